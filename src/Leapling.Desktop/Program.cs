@@ -1,0 +1,10 @@
+namespace Leapling.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.Error.WriteLine("Leapling: the command line is being built.");
+        return 0;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Leapling.Platform;
+
+public enum ContactKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Leapling.Platform.Animation;
+using Leapling.Platform.Audio;
+using Leapling.Platform.Physics;
+using Leapling.Platform.UI;
+
+namespace Leapling.Platform;
+
+/// <summary>Something that sets the input at the start of each frame: the host's devices or a replay.</summary>
+public interface IFrameInput
+{
+    void Apply(Game game);
+}
+
+/// <summary>
+/// The running game: every scene object, the frame loop, time, physics, sequences, the scene loader, the
+/// preferences store, input, the random source and the trace. One frame is one <see cref="Tick"/>.
+/// </summary>
+public sealed partial class Game
+{
+    private const double PhysicsTolerance = 1e-9;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingCreation = new();
+    private readonly List<Component> _pendingActivation = new();
+    private long _nextId;
+    private int _building;
+    private double _physicsAccumulator;
+    private int _pendingLoad = -1;
+    private bool _anyDestroyed;
+
+    public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
+    {
+        Scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
+        Trace = new Trace();
+        Clock = new GameClock { Trace = Trace };
+        Trace.Clock = Clock;
+        Preferences = preferences ?? new PreferencesStore(null);
+        Preferences.Trace = Trace;
+        Audio = audio ?? NullAudioOutput.Instance;
+        Random = new RandomSource(seed);
+        Display = new DisplayRequests { Trace = Trace };
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Sequences = new SequenceRunner(this);
+    }
+
+    public ISceneSource Scenes { get; }
+    public Trace Trace { get; }
+    public GameClock Clock { get; }
+    public PreferencesStore Preferences { get; }
+    public IAudioOutput Audio { get; set; }
+    public RandomSource Random { get; }
+    public DisplayRequests Display { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Sets the input at the start of each frame.</summary>
+    public IFrameInput FrameInput { get; set; }
+
+    // Component registries the host draws and plays from.
+    public readonly List<Sprite> Sprites = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<UiElement> UiElements = new();
+    public readonly List<AnimationController> Animators = new();
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public int CurrentSceneIndex { get; private set; } = -1;
+    public string CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
+
+    /// <summary>Contained faults so far (each is also traced).</summary>
+    public int FaultCount { get; private set; }
+    public string LastFault { get; private set; }
+
+    internal long NextObjectId() => _nextId++;
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Makes an empty active object (a child when a parent is given).</summary>
+    public SceneObject CreateObject(string name, SceneObject parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    /// <summary>Makes a copy of a template at a world position and rotation; its creation steps run before this returns.</summary>
+    public SceneObject CreateCopy(Template template, Vector3 position, float rotation = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        SceneObject root;
+        _building++;
+        try
+        {
+            root = template.Build(this);
+            root.TemplateName = template.Name;
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        finally { _building--; }
+        if (Trace.On) Trace.Begin("create").Str("obj", root.RawName).Str("template", template.Name).End();
+        if (_building == 0) RunPendingCreation();
+        return root;
+    }
+
+    /// <summary>Destroys an object and its children now: no more steps, contacts or sequences; later use throws.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (Trace.On) Trace.Begin("destroy").Str("obj", obj.RawName).End();
+        DestroyTree(obj);
+        var parent = obj.RawParent;
+        parent?.ChildList.Remove(obj);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        for (int i = obj.ChildList.Count - 1; i >= 0; i--) DestroyTree(obj.ChildList[i]);
+        Sequences.EndFor(obj);
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            try { comps[i].Removed(); }
+            catch (Exception e) { ReportFault(comps[i] as Behaviour, "remove", e); }
+        }
+        obj.IsDestroyed = true;
+        _anyDestroyed = true;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.RawName == name && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Fills the list with every active object with this tag.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) into.Add(o);
+        }
+    }
+
+    /// <summary>Any object by name, active or not (for the loader and tests).</summary>
+    public SceneObject FindAny(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i].IsDestroyed && _objects[i].RawName == name) return _objects[i];
+        return null;
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Builds the first scene now, without waiting for a frame.</summary>
+    public void Start(int sceneIndex)
+    {
+        if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
+        LoadNow(sceneIndex);
+    }
+
+    /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
+    public void LoadScene(int index) => _pendingLoad = index;
+
+    public int SceneCount => Scenes.Count;
+
+    private void LoadNow(int index)
+    {
+        if (index < 0 || index >= Scenes.Count)
+        {
+            ReportFault(null, "load", new ArgumentOutOfRangeException(nameof(index), $"scene index {index} is outside the list (0..{Scenes.Count - 1})"));
+            return;
+        }
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.RawParent == null && !o.Persistent) DestroyTree(o);
+        }
+        RemoveDestroyed();
+        CurrentSceneIndex = index;
+        _building++;
+        try { Scenes.Build(index, this); }
+        catch (Exception e) { ReportFault(null, "load", e); }
+        finally { _building--; }
+        RunPendingCreation();
+        if (Trace.On) Trace.Begin("scene").Int("index", index).Str("name", Scenes.NameOf(index)).End();
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of the given real seconds.</summary>
+    public void Tick(float realDt)
+    {
+        Clock.RealDelta = realDt;
+        Clock.RealTime += realDt;
+        Clock.GameTime += realDt * Clock.TimeScale;
+
+        // 1. Input.
+        if (FrameInput != null)
+        {
+            try { FrameInput.Apply(this); }
+            catch (Exception e) { ReportFault(null, "input", e); }
+        }
+        RunPendingCreation();
+
+        // 2. Physics at a fixed step of game time.
+        _physicsAccumulator += realDt * (double)Clock.TimeScale;
+        while (_physicsAccumulator + PhysicsTolerance >= GameClock.PhysicsStep)
+        {
+            _physicsAccumulator -= GameClock.PhysicsStep;
+            Clock.InPhysicsStep = true;
+            int n = _behaviours.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = _behaviours[i];
+                if (!Runs(b)) continue;
+                try { b.PhysicsStep(); }
+                catch (Exception e) { ReportFault(b, "physics", e); }
+            }
+            try { Physics.Step(GameClock.PhysicsStep); }
+            finally { Clock.InPhysicsStep = false; }
+            if (Clock.TimeScale == 0) { _physicsAccumulator = 0; break; }
+        }
+
+        // 3. Frame steps, in creation order.
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!Runs(b)) continue;
+            try { b.FrameStep(); }
+            catch (Exception e) { ReportFault(b, "frame", e); }
+        }
+
+        // 4. Timed sequences.
+        Sequences.ResumeAll();
+
+        // Animation in game time.
+        float dt = Clock.Delta;
+        for (int i = 0; i < Animators.Count; i++)
+        {
+            var a = Animators[i];
+            if (!a.IsAlive || !a.RawOwner.ActiveInHierarchy) continue;
+            try { a.Advance(dt); }
+            catch (Exception e) { ReportFault(null, "animation", e); }
+        }
+
+        // 5. Deferred work.
+        if (_pendingLoad != -1)
+        {
+            int idx = _pendingLoad;
+            _pendingLoad = -1;
+            LoadNow(idx);
+        }
+        if (_anyDestroyed) RemoveDestroyed();
+        Trace.Flush();
+        Clock.Frame++;
+    }
+
+    private static bool Runs(Behaviour b) =>
+        b.CreationDone && b.Enabled && !b.RawOwner.IsDestroyed && b.RawOwner.ActiveInHierarchy;
+
+    private void RemoveDestroyed()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.RawOwner.IsDestroyed);
+        _pendingCreation.RemoveAll(static b => b.RawOwner.IsDestroyed);
+        _anyDestroyed = false;
+    }
+
+    // ---------------------------------------------------------------- engine hooks
+
+    internal void OnComponentAdded(Component c)
+    {
+        try { c.Attached(); }
+        catch (Exception e) { ReportFault(c as Behaviour, "attach", e); }
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+            _pendingCreation.Add(b);
+            if (_building == 0) RunPendingCreation();
+        }
+        else if (c.RawOwner.ActiveInHierarchy)
+        {
+            if (_building == 0) c.ActivityChanged(true);
+            else _pendingActivation.Add(c);
+        }
+    }
+
+    internal void OnMoved(SceneObject o) { }
+
+    /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
+    private void RunPendingCreation()
+    {
+        // Components of new objects hear that they are live first (music starts, colliders join).
+        if (_pendingActivation.Count > 0)
+        {
+            for (int i = 0; i < _pendingActivation.Count; i++)
+            {
+                var c = _pendingActivation[i];
+                if (c.RawOwner.IsDestroyed || !c.RawOwner.ActiveInHierarchy) continue;
+                try { c.ActivityChanged(true); }
+                catch (Exception e) { ReportFault(null, "activate", e); }
+            }
+            _pendingActivation.Clear();
+        }
+        if (_pendingCreation.Count == 0) return;
+        int guard = 0;
+        while (_pendingCreation.Count > 0 && guard++ < 1000)
+        {
+            bool ranAny = false;
+            for (int i = 0; i < _pendingCreation.Count; i++)
+            {
+                var b = _pendingCreation[i];
+                if (b.RawOwner.IsDestroyed) { _pendingCreation.RemoveAt(i--); continue; }
+                if (!b.RawOwner.ActiveInHierarchy) continue;
+                _pendingCreation.RemoveAt(i--);
+                RunCreate(b);
+                ranAny = true;
+            }
+            if (!ranAny) break;
+        }
+    }
+
+    private void RunCreate(Behaviour b)
+    {
+        if (b.CreationDone) return;
+        b.CreationDone = true;
+        try { b.Create(); }
+        catch (Exception e) { ReportFault(b, "create", e); }
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject obj, bool active)
+    {
+        var comps = obj.ComponentList;
+        if (!active)
+        {
+            Sequences.EndFor(obj);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Behaviour b) { if (b.CreationDone && b.Enabled) CallDisabled(b); }
+                else c.ActivityChanged(false);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Behaviour b) { if (!b.CreationDone && _building == 0) { _pendingCreation.Remove(b); RunCreate(b); } }
+                else c.ActivityChanged(true);
+            }
+        }
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i];
+            if (!ch.IsDestroyed && ch.RawActiveSelf) OnHierarchyActivityChanged(ch, active);
+        }
+    }
+
+    internal void CallDisabled(Behaviour b)
+    {
+        try { b.Disabled(); }
+        catch (Exception e) { ReportFault(b, "disabled", e); }
+    }
+
+    /// <summary>Delivers one contact to the behaviours of the collider's own object (enabled or not, if active).</summary>
+    internal void DeliverContact(ContactKind kind, Collider self, Collider other)
+    {
+        var obj = self.RawOwner;
+        if (obj == null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.CreationDone) continue;
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter: b.TriggerEnter(other); break;
+                    case ContactKind.TriggerStay: b.TriggerStay(other); break;
+                    case ContactKind.TriggerExit: b.TriggerExit(other); break;
+                    case ContactKind.CollisionEnter: b.CollisionEnter(other); break;
+                    case ContactKind.CollisionExit: b.CollisionExit(other); break;
+                }
+            }
+            catch (Exception e) { ReportFault(b, kind.ToString(), e); }
+        }
+    }
+
+    /// <summary>Records a contained failure: the step stops, the game goes on. Nothing is printed.</summary>
+    public void ReportFault(Behaviour b, string step, Exception e)
+    {
+        FaultCount++;
+        string objName = b?.RawOwner?.RawName;
+        LastFault = $"{objName}/{b?.GetType().Name}/{step}: {e.GetType().Name}: {e.Message}";
+        if (Trace.On)
+            Trace.Begin("fault").Str("obj", objName).Str("behaviour", b?.GetType().Name).Str("step", step)
+                 .Str("message", e.GetType().Name + ": " + e.Message).End();
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    /// <summary>
+    /// Presses the active on-screen button bound to an operation ("Op" or "Behaviour.Op"). Returns false when
+    /// none is active; throws when two are, since the press would be ambiguous.
+    /// </summary>
+    public bool PressButton(string op)
+    {
+        UiButton found = null;
+        for (int i = 0; i < UiElements.Count; i++)
+        {
+            if (UiElements[i] is not UiButton btn || !btn.Visible || !btn.Matches(op)) continue;
+            if (found != null) throw new InvalidOperationException($"two active buttons are bound to \"{op}\"");
+            found = btn;
+        }
+        if (Trace.On) Trace.Begin("press").Str("op", op).Str("obj", found?.RawOwner.RawName).Bool("hit", found != null).End();
+        found?.Press();
+        return found != null;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Leapling.Platform.UI;
+
+/// <summary>A bar image filled from the left by a fraction, clamped to 0..1.</summary>
+public sealed class UiBar : UiElement
+{
+    private float _fill = 1f;
+
+    public string Art;
+    public Colour Tint = Colour.White;
+
+    /// <summary>Drawn under the filled part, across the whole bar.</summary>
+    public string BackArt;
+    public Colour BackTint = new(0, 0, 0, 0.5f);
+
+    public float Fill
+    {
+        get => _fill;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _fill) return;
+            _fill = v;
+            var t = Game.Trace;
+            if (t.On) t.Begin("fill").Str("obj", Owner.RawName).Num("value", v).End();
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Reflection;
+
+namespace Leapling.Platform.UI;
+
+/// <summary>
+/// An on-screen button bound to a public operation (no arguments) of a behaviour. Clickable only while its
+/// object is active.
+/// </summary>
+public sealed class UiButton : UiElement
+{
+    private MethodInfo _method;
+    private Behaviour _boundTo;
+
+    public Behaviour Target;
+    public string Operation;
+
+    public string Label = "";
+    public float FontSize = 44;
+    public string Art;
+    public Colour Tint = Colour.White;
+    public Colour LabelColour = Colour.White;
+
+    /// <summary>True while a pointer holds it down (the host sets it; it only changes the look).</summary>
+    public bool Held { get; set; }
+
+    /// <summary>The operation name as the input file names it: "Op" or "Behaviour.Op".</summary>
+    public bool Matches(string op)
+    {
+        if (Operation == null || Target == null) return false;
+        int dot = op.IndexOf('.');
+        if (dot < 0) return op == Operation;
+        return op.AsSpan(dot + 1).SequenceEqual(Operation) && op.AsSpan(0, dot).SequenceEqual(Target.GetType().Name);
+    }
+
+    /// <summary>Finds the bound operation; false when the target has no such public operation.</summary>
+    public bool TryBind(out string error)
+    {
+        error = null;
+        if (Target == null) { error = "no target behaviour"; return false; }
+        var m = Target.GetType().GetMethod(Operation ?? "", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (m == null) { error = $"{Target.GetType().Name} has no public operation \"{Operation}\" without arguments"; return false; }
+        _method = m;
+        _boundTo = Target;
+        return true;
+    }
+
+    /// <summary>Calls the bound operation. A failure inside it is contained and traced.</summary>
+    public void Press()
+    {
+        if (!Visible) return;
+        if (_method == null || _boundTo != Target)
+        {
+            if (!TryBind(out string err)) { Game.ReportFault(null, "press", new InvalidOperationException(err)); return; }
+        }
+        try { _method.Invoke(Target, null); }
+        catch (TargetInvocationException e) { Game.ReportFault(Target, "press " + Operation, e.InnerException ?? e); }
+        catch (Exception e) { Game.ReportFault(Target, "press " + Operation, e); }
+    }
+}

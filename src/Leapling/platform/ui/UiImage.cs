@@ -1,0 +1,8 @@
+namespace Leapling.Platform.UI;
+
+/// <summary>A picture on the screen.</summary>
+public sealed class UiImage : UiElement
+{
+    public string Art;
+    public Colour Tint = Colour.White;
+}

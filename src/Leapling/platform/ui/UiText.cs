@@ -1,0 +1,16 @@
+namespace Leapling.Platform.UI;
+
+public enum TextAlign : byte { Left, Center, Right }
+
+/// <summary>Text on the screen, drawn inside its rectangle.</summary>
+public sealed class UiText : UiElement
+{
+    public string Text = "";
+    public float FontSize = 48;
+    public Colour Colour = Colour.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool Bold;
+
+    /// <summary>A darker copy drawn under the text, offset, for contrast over art.</summary>
+    public bool Shadow = true;
+}
