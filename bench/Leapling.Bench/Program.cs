@@ -3,17 +3,18 @@ namespace Leapling.Bench;
 /// <summary>Benchmarks: dotnet run -c Release --project bench/Leapling.Bench -- NAME. Each prints "key value" lines.</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
-    {
-    };
-
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        string name = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        switch (name)
         {
-            Console.Error.WriteLine("usage: Leapling.Bench <" + string.Join("|", Benchmarks.Keys) + ">");
-            return 2;
+            case "engine": return EngineBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render");
+                return 2;
         }
-        return run(args[1..]);
     }
 }
