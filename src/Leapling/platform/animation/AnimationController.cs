@@ -6,8 +6,8 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
-    /// <summary>The graph's name in content/animations.</summary>
-    public string Graph;
+    /// <summary>The graph from content/animations, named in the scene file.</summary>
+    public AnimationGraph Graph;
 
     public void SetBool(string name, bool value)
     {
