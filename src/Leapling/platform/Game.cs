@@ -60,6 +60,9 @@ public sealed partial class Game
     /// <summary>Sets the input at the start of each frame.</summary>
     public IFrameInput FrameInput { get; set; }
 
+    /// <summary>Objects whose positions are traced at the end of each frame (--trace-objects).</summary>
+    public PositionTrace PositionTrace { get; set; }
+
     // Component registries the host draws and plays from.
     public readonly List<Sprite> Sprites = new();
     public readonly List<Camera> Cameras = new();
@@ -277,6 +280,7 @@ public sealed partial class Game
             LoadNow(idx);
         }
         if (_anyDestroyed) RemoveDestroyed();
+        PositionTrace?.Emit(this);
         Trace.Flush();
         Clock.Frame++;
     }
