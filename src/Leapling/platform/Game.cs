@@ -27,7 +27,8 @@ public sealed partial class Game
     private long _nextId;
     private int _building;
     private double _physicsAccumulator;
-    private int _pendingLoad = -1;
+    private int _pendingLoad;
+    private bool _loadPending;
     private bool _anyDestroyed;
 
     public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
@@ -187,7 +188,11 @@ public sealed partial class Game
     }
 
     /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
-    public void LoadScene(int index) => _pendingLoad = index;
+    public void LoadScene(int index)
+    {
+        _pendingLoad = index;
+        _loadPending = true;
+    }
 
     public int SceneCount => Scenes.Count;
 
@@ -218,6 +223,7 @@ public sealed partial class Game
     /// <summary>Runs one frame of the given real seconds.</summary>
     public void Tick(float realDt)
     {
+        InFrame = true;
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
         Clock.GameTime += realDt * Clock.TimeScale;
@@ -273,17 +279,20 @@ public sealed partial class Game
         }
 
         // 5. Deferred work.
-        if (_pendingLoad != -1)
+        if (_loadPending)
         {
-            int idx = _pendingLoad;
-            _pendingLoad = -1;
-            LoadNow(idx);
+            _loadPending = false;
+            LoadNow(_pendingLoad);
         }
         if (_anyDestroyed) RemoveDestroyed();
         PositionTrace?.Emit(this);
         Trace.Flush();
         Clock.Frame++;
+        InFrame = false;
     }
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    internal bool InFrame { get; private set; }
 
     private static bool Runs(Behaviour b) =>
         b.CreationDone && b.Enabled && !b.RawOwner.IsDestroyed && b.RawOwner.ActiveInHierarchy;
