@@ -215,6 +215,7 @@ public sealed partial class Game
     /// <summary>Runs one frame of the given real seconds.</summary>
     public void Tick(float realDt)
     {
+        Physics.BeginFrame();
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
         Clock.GameTime += realDt * Clock.TimeScale;
@@ -311,7 +312,7 @@ public sealed partial class Game
         }
     }
 
-    internal void OnMoved(SceneObject o) { }
+    internal void OnMoved(SceneObject o) => Physics.ObjectMoved(o);
 
     /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
     private void RunPendingCreation()
