@@ -224,6 +224,7 @@ public sealed partial class Game
     public void Tick(float realDt)
     {
         InFrame = true;
+        Physics.BeginFrame();
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
         Clock.GameTime += realDt * Clock.TimeScale;
@@ -324,7 +325,7 @@ public sealed partial class Game
         }
     }
 
-    internal void OnMoved(SceneObject o) { }
+    internal void OnMoved(SceneObject o) => Physics.ObjectMoved(o);
 
     /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
     private void RunPendingCreation()
