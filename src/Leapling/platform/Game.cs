@@ -44,6 +44,7 @@ public sealed partial class Game
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
+        MakeCurrent();
     }
 
     public ISceneSource Scenes { get; }
@@ -180,6 +181,7 @@ public sealed partial class Game
     {
         if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
+        MakeCurrent();
         LoadNow(sceneIndex);
     }
 
@@ -215,6 +217,7 @@ public sealed partial class Game
     /// <summary>Runs one frame of the given real seconds.</summary>
     public void Tick(float realDt)
     {
+        MakeCurrent();
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
         Clock.GameTime += realDt * Clock.TimeScale;
@@ -434,6 +437,7 @@ public sealed partial class Game
     /// </summary>
     public bool PressButton(string op)
     {
+        MakeCurrent();
         UiButton found = null;
         for (int i = 0; i < UiElements.Count; i++)
         {
