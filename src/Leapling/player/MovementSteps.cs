@@ -36,30 +36,38 @@ public static class MovementSteps
         Vector2 v = c.Body.Velocity;
         c.YVelocity = o.InverseTransformDirection(new Vector3(v.X, v.Y, 0f));
 
-        c.HorizontalInput = c.Input.Horizontal;
-        Run(o, c.Anim, c.Body, c.HorizontalInput, c.Speed, IsGrounded(c));
+        float input = c.HorizontalInput = c.Input.Horizontal;
+        Face(o, input);
+        SetRunParameters(c.Anim, input);
+        c.Anim.SetBool("Grounded", IsGrounded(c));
+        Steer(c.Body, input, c.Speed);
 
         if (c.Input.JumpHeld) Jump(c);
 
         c.StompCooldown += c.Clock.Delta;
     }
 
-    /// <summary>
-    /// Facing (with a dead zone), the "Run"/"RunRight"/"Grounded" parameters (without one) and the horizontal
-    /// velocity, which is replaced every frame so letting go stops the player at once, in the air too.
-    /// </summary>
-    public static void Run(SceneObject player, AnimationController anim, PhysicsBody body, float input, float speed, bool grounded)
+    /// <summary>Turns the player past a small dead zone; inside it the facing stays as it was.</summary>
+    public static void Face(SceneObject player, float input)
     {
         // The art faces left, so running right mirrors it.
         if (input > FacingDeadZone) player.LocalScale = new Vector3(-FacingScale, FacingScale, 1f);
         else if (input < -FacingDeadZone) player.LocalScale = new Vector3(FacingScale, FacingScale, 1f);
+    }
 
+    /// <summary>"Run" and "RunRight" follow the sign of the input, with no dead zone.</summary>
+    public static void SetRunParameters(AnimationController anim, float input)
+    {
         anim.SetBool("Run", input < 0f);
         anim.SetBool("RunRight", input > 0f);
-        anim.SetBool("Grounded", grounded);
-
-        body.Velocity = new Vector2(speed * input, body.Velocity.Y);
     }
+
+    /// <summary>
+    /// The horizontal velocity is replaced every frame, so letting go stops the player at once, in the air too;
+    /// only the vertical part carries over.
+    /// </summary>
+    public static void Steer(PhysicsBody body, float input, float speed) =>
+        body.Velocity = new Vector2(speed * input, body.Velocity.Y);
 
     public static bool IsGrounded<T>(T c) where T : Behaviour, IMovementFields =>
         IsGrounded(c.Game, c.BoxCollider, c.GroundLayer, c.Form);
