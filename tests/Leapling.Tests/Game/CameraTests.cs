@@ -41,7 +41,7 @@ public class CameraTests
         var (game, player, camera) = Level(new Level12(), new Vector3(0, 1.5f, -10));
         for (int i = 0; i < 30; i++)
         {
-            player.Position = new Vector3(10 + i * 0.1f, MathF.Sin(i * 0.3f) * 4f, 0);
+            player.Position = new Vector3(10 + i * 0.1f, (float)Math.Sin(i * 0.3f) * 4f, 0);
             game.Tick(Fixture.Frame);
             Assert.Equal(new Vector3(10 + i * 0.1f, 1.5f, -10), camera.Position);
         }

@@ -94,7 +94,7 @@ public static class Fixture
 
     public static void Run(this Game g, float seconds, float step = Frame)
     {
-        int frames = (int)MathF.Round(seconds / step);
+        int frames = (int)Math.Round(seconds / step);
         for (int i = 0; i < frames; i++) g.Tick(step);
     }
 
