@@ -94,7 +94,8 @@ public class SceneLoaderTests
         Assert.Equal(42, p.Secret);
         var head = Assert.Single(player.Children);
         Assert.False(head.ActiveSelf);
-        Assert.Equal(new Vector3(2, 1, 0) + new Vector3(-2 * 1, 0, 0) * 1, head.Position with { X = MathF.Round(head.Position.X, 4), Y = MathF.Round(head.Position.Y, 4) });
+        // (0, 1) under the parent's scale (0.5, 2) and rotation 90 lands at (-2, 0) from the parent at (2, 1).
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), head.Position) < 1e-5, head.Position.ToString());
         Assert.Equal(1, p.creates);
 
         var copy = game.CreateCopy(p.copyOf, new Vector3(5, 0, 0));
