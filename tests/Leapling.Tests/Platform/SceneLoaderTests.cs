@@ -134,6 +134,28 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void Each_copy_of_a_template_refers_to_its_own_parts_and_a_behaviour_may_start_disabled()
+    {
+        using var c = new TempContent()
+            .Template("shooter", """
+            { "components": [ { "type": "LoaderProbe", "target": "Muzzle", "Enabled": false } ],
+              "children": [ { "name": "Muzzle", "position": [0.5, 0] } ] }
+            """)
+            .Scenes(("one", "[]"));
+        var setup = Load(c);
+        setup.Game.Start(0);
+        var t = setup.Scenes.GetTemplate("shooter");
+        var a = setup.Game.CreateCopy(t, new Vector3(0, 0, 0));
+        var b = setup.Game.CreateCopy(t, new Vector3(10, 0, 0));
+        Assert.Equal("shooter", a.Name);
+        Assert.Same(a.FindChild("Muzzle"), a.GetComponent<LoaderProbe>().target);
+        Assert.Same(b.FindChild("Muzzle"), b.GetComponent<LoaderProbe>().target);
+        Assert.Equal(10.5f, b.GetComponent<LoaderProbe>().target.Position.X);
+        Assert.False(a.GetComponent<LoaderProbe>().Enabled);
+        Assert.Equal(1, a.GetComponent<LoaderProbe>().creates); // created though disabled, as its object is active
+    }
+
+    [Fact]
     public void A_button_is_bound_to_its_targets_operation_at_load()
     {
         using var c = new TempContent().Scenes(("one", """
