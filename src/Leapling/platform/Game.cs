@@ -45,6 +45,7 @@ public sealed partial class Game
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
+        MakeCurrent();
     }
 
     public ISceneSource Scenes { get; }
@@ -184,6 +185,7 @@ public sealed partial class Game
     {
         if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
+        MakeCurrent();
         LoadNow(sceneIndex);
     }
 
@@ -224,6 +226,8 @@ public sealed partial class Game
     public void Tick(float realDt)
     {
         InFrame = true;
+        MakeCurrent();
+        Physics.BeginFrame();
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
         Clock.GameTime += realDt * Clock.TimeScale;
@@ -324,7 +328,7 @@ public sealed partial class Game
         }
     }
 
-    internal void OnMoved(SceneObject o) { }
+    internal void OnMoved(SceneObject o) => Physics.ObjectMoved(o);
 
     /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
     private void RunPendingCreation()
@@ -447,6 +451,7 @@ public sealed partial class Game
     /// </summary>
     public bool PressButton(string op)
     {
+        MakeCurrent();
         UiButton found = null;
         for (int i = 0; i < UiElements.Count; i++)
         {
