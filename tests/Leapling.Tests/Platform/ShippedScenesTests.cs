@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Leapling.Platform.Scenes;
 
 namespace Leapling.Tests.Platform;
@@ -23,5 +24,15 @@ public class ShippedScenesTests
         foreach (var name in setup.Scenes.TemplateNames) game.CreateCopy(setup.Scenes.GetTemplate(name), default);
         // Behaviours may fail by design on fields a scene leaves empty; building itself must not.
         Assert.DoesNotContain(game.Trace.Memory, l => l.Contains("\"e\":\"fault\"") && l.Contains("\"step\":\"load\""));
+    }
+
+    [Fact]
+    public void The_schema_knows_the_same_object_keys_as_the_loader()
+    {
+        string content = ContentLocator.Find(null, out _);
+        using var schema = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "scenes", "scene.schema.json")));
+        var keys = schema.RootElement.GetProperty("$defs").GetProperty("object").GetProperty("properties")
+            .EnumerateObject().Select(p => p.Name).Where(n => n != "$schema").OrderBy(n => n);
+        Assert.Equal(SceneFileReader.ObjectKeys.OrderBy(n => n), keys);
     }
 }

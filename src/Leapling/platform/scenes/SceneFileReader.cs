@@ -12,7 +12,7 @@ internal sealed class SceneFileReader
         AllowTrailingCommas = true,
     };
 
-    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    internal static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "template", "components", "children",
     };
