@@ -228,12 +228,15 @@ public class SceneLoaderTests
             .Template("loop", """{ "template": "loop" }""")
             .Template("bad", """{ "components": [ { "type": "LoaderProbe", "speed": true } ] }""")
             .Scenes(("one", """[ { "name": "A", "components": [ { "type": "Nope" } ] } ]"""))
-            .File_("scenes/scenes.json", """{ "scenes": ["one", "missing"] }""");
+            .File_("scenes/two.json", """{ "name": "Two" }""")
+            .File_("scenes/scenes.json", """{ "scenes": ["one", "missing", "two", "one"] }""");
         var e = Assert.Throws<ContentException>(() => Load(c));
         Assert.Contains(e.Errors, m => m.StartsWith("templates/loop.json: object \"loop\": field \"template\": template \"loop\" uses itself", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("templates/bad.json: object \"bad\": field \"speed\": expected a number", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"A\": field \"type\"", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: scene \"missing\" has no file scenes/missing.json", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: field \"scenes\": scene \"one\" is listed twice", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/two.json: field \"objects\": missing", StringComparison.Ordinal));
     }
 
     [Fact]
