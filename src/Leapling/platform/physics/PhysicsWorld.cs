@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private readonly ContactBook _contacts = new();
     private readonly List<DebugQuery> _debugQueries = new(MaxDebugQueries);
     private Collider[] _candidates = new Collider[256];
+    private Collider[] _near = new Collider[256];
     private int _nextColliderId = 1;
     private int _hierarchyEpoch;
     private int _structureEpoch;
@@ -237,12 +238,6 @@ public sealed class PhysicsWorld
     // Brings the broad phase up to date with every moved collider.
     private void Sync()
     {
-        if (_grid.EntryCount > 8 * Colliders.Count + 4096)
-        {
-            _grid.Clear();
-            for (int i = 0; i < Colliders.Count; i++) Colliders[i].InGrid = false;
-            for (int i = 0; i < Colliders.Count; i++) ColliderMoved(Colliders[i]);
-        }
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
@@ -282,7 +277,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].ShapeOutOfDate) ColliderMoved(Colliders[i]);
         Sync();
-
         int count = Bodies.Count;
         for (int i = 0; i < count; i++)
         {
@@ -306,25 +300,67 @@ public sealed class PhysicsWorld
         b.Velocity += Gravity * (b.GravityScale * dt);
         if (b.FreezeX) b.Velocity.X = 0;
         if (!float.IsFinite(b.Velocity.X) || !float.IsFinite(b.Velocity.Y)) b.Velocity = Vector2.Zero;
-        Depenetrate(b);
-        float dx = b.Velocity.X * dt;
+        float dx = b.Velocity.X * dt, dy = b.Velocity.Y * dt;
+        if (!SolidBounds(b, out var box))
+        {
+            if (dx != 0 || dy != 0) MoveObject(b, new Vector2(dx, dy));
+            return;
+        }
+        // One neighbourhood serves the push-out and both sweeps: it holds the whole move.
+        int n = GatherNear(b, box, dx, dy);
+        if (Depenetrate(b, n))
+        {
+            SolidBounds(b, out box);
+            n = GatherNear(b, box, dx, dy);
+        }
         if (dx != 0)
         {
-            float moved = SweepAxis(b, new Vector2(MathF.Sign(dx), 0), MathF.Abs(dx));
+            float moved = SweepAxis(b, n, new Vector2(MathF.Sign(dx), 0), MathF.Abs(dx));
             if (moved < MathF.Abs(dx)) b.Velocity.X = 0;
             if (moved > 0) MoveObject(b, new Vector2(MathF.Sign(dx) * moved, 0));
         }
-        float dy = b.Velocity.Y * dt;
         if (dy != 0)
         {
-            float moved = SweepAxis(b, new Vector2(0, MathF.Sign(dy)), MathF.Abs(dy));
+            float moved = SweepAxis(b, n, new Vector2(0, MathF.Sign(dy)), MathF.Abs(dy));
             if (moved < MathF.Abs(dy)) b.Velocity.Y = 0;
             if (moved > 0) MoveObject(b, new Vector2(0, MathF.Sign(dy) * moved));
         }
     }
 
+    // The union of a body's solid colliders; false when it has none.
+    private static bool SolidBounds(PhysicsBody b, out Bounds box)
+    {
+        box = default;
+        bool any = false;
+        var cols = b.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+        {
+            var c = cols[k];
+            if (c.IsTrigger || !c.Enabled || !c.Live) continue;
+            box = any ? box.Union(c.WorldBounds) : c.WorldBounds;
+            any = true;
+        }
+        return any;
+    }
+
+    // Solids that the body may meet on this move, into _near (other bodies' dynamic solids included).
+    private int GatherNear(PhysicsBody b, in Bounds box, float dx, float dy)
+    {
+        var area = box.Union(box.Moved(new Vector2(dx, 0))).Union(box.Moved(new Vector2(dx, dy)));
+        int n = Query(area);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var o = _candidates[i];
+            if (o.IsTrigger || o.Body == b) continue;
+            if (kept == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+            _near[kept++] = o;
+        }
+        return kept;
+    }
+
     // How far the body's solids can go along a unit axis, up to the distance.
-    private float SweepAxis(PhysicsBody b, Vector2 dir, float distance)
+    private float SweepAxis(PhysicsBody b, int nearCount, Vector2 dir, float distance)
     {
         float best = distance;
         var cols = b.Colliders;
@@ -332,13 +368,12 @@ public sealed class PhysicsWorld
         {
             var c = cols[k];
             if (c.IsTrigger || !c.Enabled || !c.Live) continue;
-            var box = c.Bounds;
+            var box = c.WorldBounds;
             int layer = c.RawOwner.Layer;
-            int n = Query(box.Union(box.Moved(dir * best)));
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < nearCount; i++)
             {
-                var o = _candidates[i];
-                if (o.IsTrigger || o.Body == b || !LayersCollide(layer, o.RawOwner.Layer)) continue;
+                var o = _near[i];
+                if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
                 float t = Narrow.Sweep(o, box, dir, best, skipStartOverlap: true);
                 if (t < best) best = t;
             }
@@ -347,9 +382,10 @@ public sealed class PhysicsWorld
     }
 
     // A static or kinematic solid written into a dynamic body pushes it out along the shallower axis.
-    private void Depenetrate(PhysicsBody b)
+    private bool Depenetrate(PhysicsBody b, int nearCount)
     {
         var cols = b.Colliders;
+        bool any = false;
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
@@ -357,25 +393,25 @@ public sealed class PhysicsWorld
             {
                 var c = cols[k];
                 if (c.IsTrigger || !c.Enabled || !c.Live) continue;
-                var box = c.Bounds;
+                var box = c.WorldBounds;
                 int layer = c.RawOwner.Layer;
-                int n = Query(box);
-                for (int i = 0; i < n && !pushed; i++)
+                for (int i = 0; i < nearCount && !pushed; i++)
                 {
-                    var o = _candidates[i];
-                    if (o.IsTrigger || o.Body == b || !LayersCollide(layer, o.RawOwner.Layer)) continue;
+                    var o = _near[i];
                     if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) continue;
+                    if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
                     if (PushOut(o, box, out Vector2 push))
                     {
                         MoveObject(b, push);
                         if (push.X != 0 && MathF.Sign(b.Velocity.X) == -MathF.Sign(push.X)) b.Velocity.X = 0;
                         if (push.Y != 0 && MathF.Sign(b.Velocity.Y) == -MathF.Sign(push.Y)) b.Velocity.Y = 0;
-                        pushed = true;
+                        pushed = any = true;
                     }
                 }
             }
-            if (!pushed) return;
+            if (!pushed) break;
         }
+        return any;
     }
 
     // The smallest axis move that takes the box out of the first piece of o it is inside of.
@@ -443,7 +479,7 @@ public sealed class PhysicsWorld
             if (!a.Live || !a.Enabled || !a.IsBodyMover) continue;
             bool aDynamic = a.Body.Kind == BodyKind.Dynamic;
             int layer = a.RawOwner.Layer;
-            int n = Query(a.Bounds.Expanded(ContactDistance));
+            int n = Query(a.WorldBounds.Expanded(ContactDistance));
             for (int i = 0; i < n; i++)
             {
                 var o = _candidates[i];
