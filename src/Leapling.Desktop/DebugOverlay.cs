@@ -6,8 +6,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// F3: collider outlines (solid green, triggers yellow, disabled grey), the query boxes of the last frame in red,
-/// and the frame time.
+/// F3: collider outlines (solid green, triggers yellow), the box casts of the last frame (detection boxes, the
+/// overlap tests, in red; swept casts in magenta, start and end), and the frame time.
 /// </summary>
 public sealed class DebugOverlay
 {
@@ -16,6 +16,7 @@ public sealed class DebugOverlay
     private readonly StringBuilder _text = new(256);
     private readonly double[] _frameMs = new double[120];
     private int _frameIndex;
+    private readonly List<ColliderOutline> _outlines = new();
 
     public DebugOverlay(Texture2D white, UiFonts fonts)
     {
@@ -36,15 +37,29 @@ public sealed class DebugOverlay
     {
         if (!On) return;
         float thick = Math.Max(1f, 2f * uiScale);
-        var colliders = game.Physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        game.Physics.CollectOutlines(_outlines);
+        for (int i = 0; i < _outlines.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.IsAlive || !c.RawOwner.ActiveInHierarchy) continue;
-            var colour = !c.Enabled ? new Color(128, 128, 128) : c.IsTrigger ? new Color(255, 220, 0) : new Color(0, 230, 80);
-            Outline(batch, view, c.Bounds, colour, thick);
+            var o = _outlines[i];
+            var colour = o.IsTrigger ? new Color(255, 220, 0) : new Color(0, 230, 80);
+            Outline(batch, view, o.Box, colour, thick);
         }
-        DebugQueries.Draw(this, batch, game, view, thick);
+        // Detection boxes (overlap tests) in red; swept casts in magenta at their start and where they stopped.
+        var queries = game.Physics.DebugQueries;
+        for (int i = 0; i < queries.Count; i++)
+        {
+            var q = queries[i];
+            if (q.Distance <= 0)
+            {
+                Outline(batch, view, q.Box, q.Hit ? new Color(255, 40, 40) : new Color(200, 0, 0), thick);
+                continue;
+            }
+            float went = q.Hit ? q.HitDistance : q.Distance;
+            var end = new Bounds(q.Box.Center + q.Direction * went, q.Box.Extents);
+            var c = q.Hit ? new Color(255, 0, 255) : new Color(150, 0, 150);
+            Outline(batch, view, q.Box, c, Math.Max(1f, thick * 0.5f));
+            Outline(batch, view, end, c, thick);
+        }
 
         double sum = 0, max = 0;
         for (int i = 0; i < _frameMs.Length; i++) { sum += _frameMs[i]; max = Math.Max(max, _frameMs[i]); }
@@ -76,13 +91,4 @@ public sealed class DebugOverlay
 
     private void Line(SpriteBatch batch, float x, float y, float w, float h, Color c) =>
         batch.Draw(_white, new Vector2(x, y), null, c, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0f);
-}
-
-/// <summary>The query boxes of the last frame, in red, when the physics world keeps them.</summary>
-internal static class DebugQueries
-{
-    public static void Draw(DebugOverlay overlay, SpriteBatch batch, Game game, in WorldView view, float thick)
-    {
-        // The physics world does not keep its queries yet; nothing to draw.
-    }
 }

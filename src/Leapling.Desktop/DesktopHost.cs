@@ -101,15 +101,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         TouchPanel.EnableMouseTouchPoint = false;
         _devices = new DeviceInput();
-        TextWriter record = null;
+        InputRecorder record = null;
         if (_config.RecordFile != null)
         {
             string dir = Path.GetDirectoryName(Path.GetFullPath(_config.RecordFile));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            record = new StreamWriter(_config.RecordFile, false) { NewLine = "\n" };
+            var writer = new StreamWriter(_config.RecordFile, false) { NewLine = "\n" };
+            foreach (var line in (_config.RunDescription ?? "recorded by Leapling.Desktop").Split('\n')) writer.WriteLine("# " + line);
+            record = new InputRecorder(writer, ownsWriter: true);
         }
         _log = new InputLog(record);
-        _log.WriteHeader(_config.RunDescription ?? "recorded by Leapling.Desktop");
         _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
 
         _game.Start(_config.StartScene);

@@ -20,7 +20,8 @@ public sealed class DeviceInput : IFrameInput
     private readonly PointerSample[] _samples = new PointerSample[MaxSamples];
     private int _sampleCount;
     private readonly PointerControls _controls = new();
-    private readonly Action<UiButton> _press;
+    private readonly Action<UiButton> _queue;
+    private readonly List<UiButton> _toPress = new();
     private Game _game;
 
     private KeyboardState _keys, _keysBefore;
@@ -29,7 +30,7 @@ public sealed class DeviceInput : IFrameInput
 
     public DeviceInput()
     {
-        _press = Press;
+        _queue = _toPress.Add;
     }
 
     /// <summary>Operations pressed at the last input step ("Op", or "Behaviour.Op" when "Op" alone would be ambiguous).</summary>
@@ -81,13 +82,16 @@ public sealed class DeviceInput : IFrameInput
         if (!_focused)
         {
             _controls.Cancel();
+            _toPress.Clear();
             input.Horizontal = 0;
             input.JoystickHorizontal = 0;
             input.JumpHeld = false;
             return;
         }
 
-        _controls.Update(game, _samples.AsSpan(0, _sampleCount), _press);
+        // The controls move first, their presses wait until the frame's axis and jump are set, as in a replay.
+        _toPress.Clear();
+        _controls.Update(game, _samples.AsSpan(0, _sampleCount), _queue);
 
         float keys = 0;
         if (_keys.IsKeyDown(Keys.Left) || _keys.IsKeyDown(Keys.A)) keys -= 1;
@@ -105,7 +109,8 @@ public sealed class DeviceInput : IFrameInput
         input.JoystickHorizontal = axis;
         input.JumpHeld = _keys.IsKeyDown(Keys.Space) || (_pad.IsConnected && _pad.IsButtonDown(Buttons.A));
 
-        if (KeyWentDown(Keys.Escape) || PadWentDown(Buttons.Start)) PressByName(game, "Pause");
+        if (KeyWentDown(Keys.Escape) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
+        for (int i = 0; i < _toPress.Count; i++) Press(_toPress[i]);
     }
 
     private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;
@@ -113,19 +118,23 @@ public sealed class DeviceInput : IFrameInput
     /// <summary>To thousandths, so that a recorded value replays as exactly the value played.</summary>
     internal static float Quantize(float v) => Math.Clamp(MathF.Round(v * 1000f) / 1000f, -1f, 1f);
 
-    private void PressByName(Game game, string op)
+    private void QueueByName(Game game, string op)
     {
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { Press(b); return; }
+            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { _toPress.Add(b); return; }
         }
     }
 
+    /// <summary>Presses through the game by name, as a replay of the recording will, so both trace the same.</summary>
     private void Press(UiButton button)
     {
-        PressedThisFrame.Add(NameFor(button));
-        button.Press();
+        if (!button.Visible) return;
+        string name = NameFor(button);
+        PressedThisFrame.Add(name);
+        try { _game.PressButton(name); }
+        catch (InvalidOperationException) { button.Press(); } // two alike: press the one under the pointer
     }
 
     /// <summary>"Op", or "Behaviour.Op" when another active button is bound to an operation of that name.</summary>
