@@ -16,9 +16,21 @@ public readonly struct Bounds
     public Vector2 Min => Center - Extents;
     public Vector2 Max => Center + Extents;
 
+    /// <summary>True when the interiors overlap (touching edges do not count).</summary>
     public bool Overlaps(in Bounds o) =>
         MathF.Abs(Center.X - o.Center.X) < Extents.X + o.Extents.X &&
         MathF.Abs(Center.Y - o.Center.Y) < Extents.Y + o.Extents.Y;
+
+    public bool Contains(Vector2 p) =>
+        MathF.Abs(p.X - Center.X) <= Extents.X && MathF.Abs(p.Y - Center.Y) <= Extents.Y;
+
+    /// <summary>The same box grown by an amount on every side.</summary>
+    public Bounds Expanded(float amount) => new(Center, Extents + new Vector2(amount, amount));
+
+    /// <summary>The smallest box holding both.</summary>
+    public Bounds Union(in Bounds o) => FromMinMax(Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max));
+
+    public Bounds Moved(Vector2 delta) => new(Center + delta, Extents);
 
     public override string ToString() => $"Bounds(center {Center}, extents {Extents})";
 }

@@ -7,13 +7,22 @@ public sealed class BoxCollider : Collider
 {
     public Vector2 Size = Vector2.One;
 
-    public override Bounds Bounds
+    private Vector2 _shapeSize;
+    private Bounds _world;
+
+    private protected override Bounds ComputeWorldShape()
     {
-        get
-        {
-            var s = Owner.LossyScale;
-            var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
-            return new Bounds(WorldCenter(Offset), half);
-        }
+        _shapeSize = Size;
+        var s = WorldScale();
+        var half = new Vector2(MathF.Abs(Size.X) * s.X, MathF.Abs(Size.Y) * s.Y) * 0.5f;
+        _world = new Bounds(WorldCenter(Offset), half);
+        return _world;
     }
+
+    private protected override bool ShapeFieldsChanged() => _shapeSize != Size;
+
+    internal override void GetPart(int index, out ShapePart part) => part = ShapePart.OfBox(_world);
+
+    public override string CheckShape() =>
+        float.IsFinite(Size.X) && float.IsFinite(Size.Y) && Size.X >= 0 && Size.Y >= 0 ? null : $"Size {Size} must be finite and not negative";
 }

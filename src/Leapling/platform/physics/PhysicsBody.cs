@@ -2,19 +2,28 @@ using System.Numerics;
 
 namespace Leapling.Platform.Physics;
 
+/// <summary>
+/// Dynamic bodies fall under gravity and are swept against solids; kinematic bodies move by their velocity
+/// alone and push nothing; static bodies stay where their object is put.
+/// </summary>
 public enum BodyKind : byte { Dynamic, Kinematic, Static }
 
-/// <summary>A physics body: how its object moves under velocity and gravity.</summary>
+/// <summary>
+/// A physics body: how its object moves under velocity and gravity. Its colliders are those on its object and
+/// on descendants without a body of their own. A body on a child object moves with its parent; its own
+/// velocity adds on top. Bodies never rotate, so <see cref="FreezeRotation"/> only records the wish.
+/// </summary>
 public sealed class PhysicsBody : Component
 {
     public BodyKind Kind = BodyKind.Dynamic;
 
-    /// <summary>World units a second.</summary>
+    /// <summary>World units a second. A dynamic body that lands on or hits a solid loses that component.</summary>
     public Vector2 Velocity;
 
     /// <summary>Multiplies the world's gravity; 0 floats, negative rises.</summary>
     public float GravityScale = 1f;
 
+    /// <summary>Keeps the x position: no horizontal motion, and the horizontal velocity reads 0.</summary>
     public bool FreezeX;
     public bool FreezeRotation = true;
 
@@ -22,6 +31,9 @@ public sealed class PhysicsBody : Component
 
     /// <summary>Sets both constraints at once.</summary>
     public void SetConstraints(bool freezeX, bool freezeRotation) { FreezeX = freezeX; FreezeRotation = freezeRotation; }
+
+    // Colliders moving with this body, rebuilt by the world when the hierarchy changes.
+    internal readonly List<Collider> Colliders = new();
 
     protected internal override void Attached() => Game.Physics.AddBody(this);
     protected internal override void Removed() => Game.Physics.RemoveBody(this);

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Leapling.Platform;
+using Leapling.Platform.Physics;
+using static Leapling.Tests.Physics.PhysicsScene;
+
+namespace Leapling.Tests.Physics;
+
+public class MotionTests
+{
+    private const float Exact = 1e-4f;
+
+    public static TheoryData<string> GroundKinds => new() { "box", "tiles", "composite", "polygon" };
+
+    // Ground whose top is at y = 0 under x in [-5, 5].
+    private static Collider Ground(PhysicsScene s, string kind)
+    {
+        var o = s.Game.CreateObject("Ground");
+        o.Layer = Layers.Ground;
+        switch (kind)
+        {
+            case "box":
+                o.Position = new Vector3(0, -0.5f, 0);
+                return o.Add(new BoxCollider { Size = new Vector2(10, 1) });
+            case "tiles":
+                o.Position = new Vector3(-5, -2, 0);
+                return o.Add(new TileGridCollider { CellSize = 0.5f, Rows = new[] { "####################", "####################", "#...................", "#..................." } });
+            case "composite":
+                o.Position = new Vector3(0, -1, 0);
+                return o.Add(new CompositeCollider().AddBox(new Vector2(-2.5f, 0.5f), new Vector2(5, 1)).AddBox(new Vector2(2.5f, 0.5f), new Vector2(5, 1)));
+            default:
+                o.Position = new Vector3(0, 0, 0);
+                return o.Add(new PolygonCollider { Points = new[] { new Vector2(-5, 0), new Vector2(-5, -1), new Vector2(5, -1), new Vector2(5, 0) } });
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GroundKinds))]
+    public void A_falling_box_comes_to_rest_exactly_on_ground_and_landing_zeroes_its_vertical_speed(string kind)
+    {
+        var s = new PhysicsScene();
+        Ground(s, kind);
+        var p = s.Player(0.3f, 3f);
+        s.Frames(10);
+        Assert.True(BodyOf(p).Velocity.Y < 0);
+        s.Frames(90);
+        Assert.Equal(0f, Bottom(p), Exact);
+        Assert.Equal(0f, BodyOf(p).Velocity.Y);
+        float restY = p.Owner.Position.Y;
+        s.Frames(50);
+        Assert.Equal(restY, p.Owner.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(500f)]
+    public void A_fast_body_stops_at_a_thin_wall_without_passing_it(float speed)
+    {
+        var s = new PhysicsScene();
+        s.Box("Wall", 3f, 0f, 0.02f, 4f);
+        var p = s.Player(0f, 0f, gravityScale: 0f);
+        BodyOf(p).Velocity = new Vector2(speed, 0);
+        s.Frames(60);
+        Assert.Equal(2.99f, p.Bounds.Max.X, Exact);
+        Assert.Equal(0f, BodyOf(p).Velocity.X);
+    }
+
+    [Fact]
+    public void A_body_falling_at_sixty_units_a_second_lands_on_a_thin_floor()
+    {
+        var s = new PhysicsScene();
+        s.Box("Floor", 0f, -0.01f, 4f, 0.02f);
+        var p = s.Player(0f, 10f, gravityScale: 0f);
+        BodyOf(p).Velocity = new Vector2(0, -60);
+        s.Frames(20);
+        Assert.Equal(0f, Bottom(p), Exact);
+        Assert.Equal(0f, BodyOf(p).Velocity.Y);
+    }
+
+    [Fact]
+    public void A_negative_gravity_scale_rises_until_a_ceiling_stops_it()
+    {
+        var s = new PhysicsScene();
+        var ceiling = s.Box("Ceiling", 0f, 5.5f, 4f, 1f);
+        var trap = s.Box("Trap", 0f, 0f, 1f, 1f, Layers.LandingHazard, body: BodyKind.Dynamic, gravityScale: -0.5f);
+        s.Frames(10);
+        Assert.True(BodyOf(trap).Velocity.Y > 0);
+        s.Frames(200);
+        Assert.Equal(Bottom(ceiling), Top(trap), Exact);
+        Assert.Equal(0f, BodyOf(trap).Velocity.Y);
+    }
+
+    [Fact]
+    public void Freeze_x_keeps_the_horizontal_position_while_the_body_falls()
+    {
+        var s = new PhysicsScene();
+        var p = s.Player(1.5f, 0f);
+        var body = BodyOf(p);
+        body.Velocity = new Vector2(4, 0);
+        body.SetConstraints(freezeX: true, freezeRotation: true);
+        s.Frames(25);
+        Assert.Equal(1.5f, p.Owner.Position.X);
+        Assert.True(p.Owner.Position.Y < -1f);
+        Assert.Equal(0f, body.Velocity.X);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void A_rider_attached_to_a_platform_moved_by_position_goes_with_it(float dx, float dy)
+    {
+        var s = new PhysicsScene();
+        var platform = s.Box("Platform", 0f, -0.25f, 3f, 0.5f);
+        var p = s.Player(0f, 0.6f);
+        s.Frames(20);
+        Assert.Equal(0f, Bottom(p), Exact);
+        p.Owner.SetParent(platform.Owner, keepWorld: true);
+        Vector3 start = p.Owner.Position;
+        const float stepSize = 0.04f; // 2 units a second
+        for (int i = 1; i <= 40; i++)
+        {
+            var q = platform.Owner.Position;
+            platform.Owner.Position = new Vector3(q.X + dx * stepSize, q.Y + dy * stepSize, 0);
+            s.Frames(1);
+            Assert.Equal(Top(platform), Bottom(p), Exact);
+        }
+        Assert.Equal(start.X + dx * 1.6f, p.Owner.Position.X, 1e-3f);
+        Assert.Equal(start.Y + dy * 1.6f, p.Owner.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void A_platform_moved_up_into_a_resting_body_lifts_it()
+    {
+        var s = new PhysicsScene();
+        var platform = s.Box("Platform", 0f, -0.25f, 3f, 0.5f);
+        var p = s.Player(0f, 0.6f);
+        s.Frames(20);
+        for (int i = 0; i < 20; i++)
+        {
+            var q = platform.Owner.Position;
+            platform.Owner.Position = new Vector3(q.X, q.Y + 0.05f, 0);
+            s.Frames(1);
+        }
+        Assert.Equal(Top(platform), Bottom(p), Exact);
+        Assert.Equal(1f, Bottom(p), 1e-3f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moves_by_velocity_through_solids_without_gravity()
+    {
+        var s = new PhysicsScene();
+        s.Box("Wall", 1f, 0f, 0.2f, 4f);
+        var k = s.Box("Mover", 0f, 0f, 1f, 1f, Layers.Ground, body: BodyKind.Kinematic);
+        BodyOf(k).Velocity = new Vector2(5, 0);
+        s.Frames(10);
+        Assert.Equal(1f, k.Owner.Position.X, 1e-4f);
+        Assert.Equal(0f, k.Owner.Position.Y);
+    }
+
+    [Fact]
+    public void A_body_does_not_hit_layers_switched_off_against_its_own()
+    {
+        var s = new PhysicsScene();
+        s.Box("Ground", 0f, -0.5f, 10f, 1f);
+        var hazard = s.Box("Hazard", 0f, 2f, 1f, 1f, Layers.LandingHazard, body: BodyKind.Dynamic);
+        var p = s.Player(0f, 0.5f);
+        s.Physics.SetLayerCollision(Layers.Player, Layers.LandingHazard, false);
+        s.Frames(100);
+        Assert.Equal(0f, Bottom(hazard), Exact);
+        Assert.Equal(0f, Bottom(p), Exact);
+    }
+
+    [Fact]
+    public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams()
+    {
+        var s = new PhysicsScene();
+        var o = s.Game.CreateObject("Ground");
+        o.Layer = Layers.Ground;
+        o.Position = new Vector3(-1, -1, 0);
+        o.Add(new TileGridCollider { Rows = new[] { new string('#', 40) } });
+        var p = s.Player(0f, 0.5f, 0.8f, 0.8f);
+        s.Frames(10);
+        for (int i = 0; i < 100; i++)
+        {
+            BodyOf(p).Velocity = new Vector2(7, BodyOf(p).Velocity.Y);
+            s.Frames(1);
+        }
+        Assert.Equal(14f, p.Owner.Position.X, 1e-3f);
+        Assert.Equal(0f, Bottom(p), Exact);
+    }
+}
