@@ -20,8 +20,8 @@ public class SynthesizerTests
     public void An_effect_renders_the_same_samples_every_time_for_its_length_without_clipping(string wave)
     {
         string json = Loud.Replace("\"square\"", $"\"{wave}\"");
-        var a = SoundEffect.Parse(json, "sounds/t.json").Render("t", 32000);
-        var b = SoundEffect.Parse(json, "sounds/t.json").Render("t", 32000);
+        var a = SynthEffect.Parse(json, "sounds/t.json").Render("t", 32000);
+        var b = SynthEffect.Parse(json, "sounds/t.json").Render("t", 32000);
         Assert.Equal(a.Samples, b.Samples);
         Assert.Equal((int)MathF.Ceiling(0.51f * 32000), a.Samples.Length);
         float peak = Peak(a.Samples);
@@ -32,9 +32,9 @@ public class SynthesizerTests
     public void Noise_follows_its_seed()
     {
         string json(int seed) => $$"""{ "wave": "noise", "seed": {{seed}}, "envelope": { "sustain": 0.05, "decay": 0.05 } }""";
-        var one = SoundEffect.Parse(json(1), "a").Render("a").Samples;
-        var again = SoundEffect.Parse(json(1), "a").Render("a").Samples;
-        var two = SoundEffect.Parse(json(2), "a").Render("a").Samples;
+        var one = SynthEffect.Parse(json(1), "a").Render("a").Samples;
+        var again = SynthEffect.Parse(json(1), "a").Render("a").Samples;
+        var two = SynthEffect.Parse(json(2), "a").Render("a").Samples;
         Assert.Equal(one, again);
         Assert.NotEqual(one, two);
     }
@@ -42,7 +42,7 @@ public class SynthesizerTests
     [Fact]
     public void A_pitch_falling_below_its_floor_ends_the_sound_early_and_quietly()
     {
-        var clip = SoundEffect.Parse("""{ "envelope": { "sustain": 1, "decay": 1 }, "pitch": { "start": 400, "slide": -4, "min": 100 } }""", "a").Render("a", 32000);
+        var clip = SynthEffect.Parse("""{ "envelope": { "sustain": 1, "decay": 1 }, "pitch": { "start": 400, "slide": -4, "min": 100 } }""", "a").Render("a", 32000);
         // 400 Hz to 100 Hz is two octaves: half a second, then a short fade.
         Assert.InRange(clip.Duration, 0.5f, 0.52f);
         Assert.True(MathF.Abs(clip.Samples[^1]) < 0.02f);
@@ -56,7 +56,7 @@ public class SynthesizerTests
     {
         string notes = string.Join(" ", Enumerable.Range(0, steps).Select(i => i % 4 == 0 ? "C4" : "-"));
         string json = $$"""{ "tempo": {{tempo}}, "stepsPerBeat": {{stepsPerBeat}}, "patterns": { "A": { "pulse1": "{{notes}}" } }, "order": ["A"] }""";
-        var song = Song.Parse(json, "music/t.json");
+        var song = SynthSong.Parse(json, "music/t.json");
         Assert.Equal(seconds, song.Duration, 4);
         var clip = SoundLibrary.Render("t", true, json, "music/t.json");
         Assert.Equal((int)Math.Round(seconds * clip.SampleRate), clip.Samples.Length);

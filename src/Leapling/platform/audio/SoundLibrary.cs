@@ -10,8 +10,8 @@ public static class SoundSynth
 }
 
 /// <summary>
-/// Every sound effect (content/sounds/*.json, see <see cref="SoundEffect"/>) and piece of music
-/// (content/music/*.json, see <see cref="Song"/>), rendered at load. Names are file names without ".json";
+/// Every sound effect (content/sounds/*.json, see <see cref="SynthEffect"/>) and piece of music
+/// (content/music/*.json, see <see cref="SynthSong"/>), rendered at load. Names are file names without ".json";
 /// an effect and a piece may not share a name.
 /// </summary>
 public sealed class SoundLibrary
@@ -83,8 +83,8 @@ public sealed class SoundLibrary
     /// </summary>
     public static SoundClip Render(string name, bool music, string json, string label)
     {
-        if (music || IsTune(json)) return SongRenderer.Render(Song.Parse(json, label), name, SoundSynth.SampleRate);
-        return SoundEffect.Parse(json, label).Render(name);
+        if (music || IsTune(json)) return SynthSongRenderer.Render(SynthSong.Parse(json, label), name, SoundSynth.SampleRate);
+        return SynthEffect.Parse(json, label).Render(name);
     }
 
     private static bool IsTune(string json)

@@ -33,7 +33,7 @@ namespace Leapling.Platform.Audio;
 /// "o" open hat, "c" crash. Every channel a pattern gives has the same number of steps; a channel it leaves out
 /// is silent. Every voice setting is optional.
 /// </summary>
-public sealed class Song
+public sealed class SynthSong
 {
     public static readonly string[] ChannelNames = { "pulse1", "pulse2", "triangle", "noise" };
 
@@ -43,7 +43,7 @@ public sealed class Song
     public uint Seed = 1;
     public float Volume = 0.9f;
     public float EchoDelay, EchoFeedback, EchoMix;
-    public readonly SongVoice[] Voices = new SongVoice[4];
+    public readonly SynthVoice[] Voices = new SynthVoice[4];
 
     /// <summary>Per channel, every step of the whole order: a token, already checked.</summary>
     public readonly string[][] Steps = new string[4][];
@@ -54,13 +54,13 @@ public sealed class Song
     /// <summary>The length of one pass through the order, in seconds.</summary>
     public float Duration => StepCount * StepSeconds;
 
-    public static Song Parse(string json, string file)
+    public static SynthSong Parse(string json, string file)
     {
         var r = new SynthJson(file);
         using var doc = r.Parse(json);
         var root = doc.RootElement;
         r.Keys(root, "", "tempo", "stepsPerBeat", "loop", "seed", "volume", "echo", "voices", "patterns", "order");
-        var s = new Song
+        var s = new SynthSong
         {
             Tempo = r.Num(root, "", "tempo", 120, 20, 400),
             StepsPerBeat = r.Int(root, "", "stepsPerBeat", 4, 1, 16),
@@ -80,7 +80,7 @@ public sealed class Song
         if (hasVoices) r.Keys(voices, "voices", ChannelNames);
         for (int c = 0; c < 4; c++)
         {
-            var v = SongVoice.Default(c);
+            var v = SynthVoice.Default(c);
             if (hasVoices && voices.TryGetProperty(ChannelNames[c], out var ve)) v.Read(r, ve, "voices." + ChannelNames[c]);
             s.Voices[c] = v;
         }
@@ -148,7 +148,7 @@ public sealed class Song
 }
 
 /// <summary>How one channel sounds.</summary>
-public sealed class SongVoice
+public sealed class SynthVoice
 {
     public float Duty = 0.5f, Volume = 0.3f;
     public float Attack = 0.005f, Decay = 0.12f, Sustain = 0.6f, Release = 0.05f;
@@ -156,11 +156,11 @@ public sealed class SongVoice
     public float ArpeggioRate = 1 / 60f;
     public int Transpose;
 
-    public static SongVoice Default(int channel) => channel switch
+    public static SynthVoice Default(int channel) => channel switch
     {
-        2 => new SongVoice { Volume = 0.5f, Sustain = 1f, Decay = 0, Release = 0.02f },
-        3 => new SongVoice { Volume = 0.3f },
-        _ => new SongVoice(),
+        2 => new SynthVoice { Volume = 0.5f, Sustain = 1f, Decay = 0, Release = 0.02f },
+        3 => new SynthVoice { Volume = 0.3f },
+        _ => new SynthVoice(),
     };
 
     internal void Read(SynthJson r, JsonElement el, string field)

@@ -25,7 +25,7 @@ public enum SynthWave { Square, Saw, Sine, Noise, Triangle }
 /// }
 /// </code>
 /// </summary>
-public sealed class SoundEffect
+public sealed class SynthEffect
 {
     public SynthWave Wave = SynthWave.Square;
     public float Volume = 0.5f;
@@ -41,13 +41,13 @@ public sealed class SoundEffect
     public float Duration => Attack + Sustain + Decay;
 
     /// <summary>Reads a sound file; bad content throws InvalidDataException naming the file and the field.</summary>
-    public static SoundEffect Parse(string json, string file)
+    public static SynthEffect Parse(string json, string file)
     {
         var r = new SynthJson(file);
         using var doc = r.Parse(json);
         var root = doc.RootElement;
         r.Keys(root, "", "wave", "volume", "seed", "envelope", "pitch", "vibrato", "arpeggio", "duty", "lowPass", "highPass");
-        var s = new SoundEffect();
+        var s = new SynthEffect();
         string wave = r.Str(root, "", "wave", "square");
         s.Wave = wave switch
         {

@@ -2,12 +2,12 @@ using System.Runtime.CompilerServices;
 
 namespace Leapling.Platform.Audio;
 
-/// <summary>Renders a <see cref="Song"/> to samples: each channel's notes, the drums, the echo, then the mix.</summary>
-internal static class SongRenderer
+/// <summary>Renders a <see cref="SynthSong"/> to samples: each channel's notes, the drums, the echo, then the mix.</summary>
+internal static class SynthSongRenderer
 {
     private const float Ceiling = 0.89f;
 
-    public static SoundClip Render(Song song, string name, int rate)
+    public static SoundClip Render(SynthSong song, string name, int rate)
     {
         float stepSec = song.StepSeconds;
         int length = (int)Math.Round(song.Duration * rate);
@@ -61,12 +61,12 @@ internal static class SongRenderer
         return new SoundClip(name, mix, rate);
     }
 
-    private static float EchoTail(Song song) =>
+    private static float EchoTail(SynthSong song) =>
         song.EchoMix <= 0 || song.EchoFeedback <= 0 ? song.EchoDelay : song.EchoDelay * MathF.Log(0.001f) / MathF.Log(song.EchoFeedback);
 
     // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNote(float[] into, string tok, int start, float seconds, SongVoice v, int channel,
+    private static void RenderNote(float[] into, string tok, int start, float seconds, SynthVoice v, int channel,
         int rate, bool loop, int length)
     {
         var parts = tok.Split('+');
@@ -145,7 +145,7 @@ internal static class SongRenderer
     // Feedback delay. A looping piece runs it round the loop until it settles, so the seam carries the echo.
     // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Echo(float[] send, Song song, int rate, int length)
+    private static void Echo(float[] send, SynthSong song, int rate, int length)
     {
         int d = Math.Max(1, (int)(song.EchoDelay * rate));
         int n = send.Length;
