@@ -206,8 +206,8 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Operation\": LoaderProbe has no public operation \"Fly\" without arguments" },
         { "button operation with arguments", """[ { "name": "A", "components": [ { "type": "LoaderProbe" }, { "type": "UiButton", "Target": "A", "Operation": "NeedsArgument" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Operation\": LoaderProbe has no public operation \"NeedsArgument\"" },
-        { "content type with no library", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]""",
-          "scenes/one.json: object \"A\": field \"Clip\": no content library serves SoundClip yet" },
+        { "unknown sound clip", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Clip\": no SoundClip named \"jump\"" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };

@@ -115,6 +115,36 @@ public sealed class AnimationGraph
 
     public int ClipIndex(AnimationClip clip) => Array.IndexOf(Clips, clip);
 
+    /// <summary>
+    /// Checks the graph against an object before it is built: <paramref name="componentTypesAt"/> gives the
+    /// component types of the object itself ("") or of a child by name path, or null when there is no such child.
+    /// Returns the first problem, naming this graph's file and field, or null.
+    /// </summary>
+    public string CheckAgainst(string objectName, Func<string, IReadOnlyList<Type>> componentTypesAt)
+    {
+        var own = componentTypesAt("") ?? Array.Empty<Type>();
+        foreach (var clip in Clips)
+        {
+            for (int i = 0; i < clip.Tracks.Length; i++)
+            {
+                var track = clip.Tracks[i];
+                string field = $"clips.{clip.Name}.tracks[{i}]";
+                var types = string.IsNullOrEmpty(track.Path) ? own : componentTypesAt(track.Path);
+                if (types == null) return $"{File}: \"{field}.path\": no child \"{track.Path}\" under \"{objectName}\"";
+                if (track.NeedsSprite && !types.Any(t => typeof(Sprite).IsAssignableFrom(t)))
+                    return $"{File}: \"{field}.property\": \"{(string.IsNullOrEmpty(track.Path) ? objectName : track.Path)}\" has no Sprite to key";
+            }
+            foreach (var ev in clip.Events)
+            {
+                bool found = own.Any(t => typeof(Behaviour).IsAssignableFrom(t) && (ev.Behaviour == null || t.Name == ev.Behaviour) &&
+                    t.GetMethod(ev.Operation, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) != null);
+                if (!found)
+                    return $"{File}: \"clips.{clip.Name}.events\": no behaviour on \"{objectName}\" has a public operation \"{ev}\" without arguments";
+            }
+        }
+        return null;
+    }
+
     /// <summary>Reads a graph from JSON text; bad content throws InvalidDataException naming the file and field.</summary>
     public static AnimationGraph Parse(string name, string json, string file = null) =>
         AnimationGraphReader.Read(name, json, file ?? $"animations/{name}.json");

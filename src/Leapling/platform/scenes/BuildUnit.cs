@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leapling.Platform.Animation;
 using Leapling.Platform.UI;
 
 namespace Leapling.Platform.Scenes;
@@ -131,6 +132,7 @@ internal sealed class BuildUnit
                     c.Fields[f] = field.With(resolved);
                 }
                 if (c.Plan.Type == typeof(UiButton)) CheckButton(c, i, errors);
+                if (c.Plan.Type == typeof(AnimationController)) CheckAnimator(c, i, errors);
             }
         }
     }
@@ -201,5 +203,30 @@ internal sealed class BuildUnit
         var type = Objects[r.ObjectIndex].Components[r.ComponentIndex - Objects[r.ObjectIndex].FirstComponent].Plan.Type;
         var m = type.GetMethod(op, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
         if (m == null) errors.Add(operation.File, obj, "Operation", $"{type.Name} has no public operation \"{op}\" without arguments");
+    }
+
+    // A graph's child paths, sprites and event operations must exist on the object it animates.
+    private void CheckAnimator(ComponentEntry c, int index, ContentErrors errors)
+    {
+        foreach (var f in c.Fields)
+        {
+            if (f.Member.Name != nameof(AnimationController.Graph) || f.Value is not ConstantValue { Value: AnimationGraph graph }) continue;
+            string error = graph.CheckAgainst(Objects[index].Name, path => ComponentTypesAt(index, path));
+            if (error != null) errors.Add(f.File, Objects[index].Name, f.Member.Name, error);
+        }
+    }
+
+    private IReadOnlyList<Type> ComponentTypesAt(int index, string path)
+    {
+        int at = index;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int found = -1;
+            for (int i = at + 1; i < Objects[at].SubtreeEnd; i++)
+                if (Objects[i].Parent == at && Objects[i].Name == part) { found = i; break; }
+            if (found < 0) return null;
+            at = found;
+        }
+        return Objects[at].Components.Select(x => x.Plan.Type).ToArray();
     }
 }
