@@ -30,6 +30,12 @@ internal sealed class ContactBook
     private int _eventCount;
     private int _step;
 
+    public ContactBook()
+    {
+        // Enough for a busy level, so play does not allocate as contacts come and go.
+        for (int i = 0; i < 128; i++) _pool.Push(new Contact());
+    }
+
     public int Count => _contacts.Count;
 
     public void BeginStep() => _step++;

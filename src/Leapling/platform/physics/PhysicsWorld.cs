@@ -107,6 +107,9 @@ public sealed class PhysicsWorld
         return best;
     }
 
+    /// <summary>Pairs in contact as of the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
     /// <summary>True when the two colliders were in contact at the end of the last step.</summary>
     public bool AreTouching(Collider a, Collider b) => a != null && b != null && _contacts.Touching(a, b);
 

@@ -190,7 +190,7 @@ internal sealed class BuildUnit
         if (target == null && operation == null) return;
         if (operation == null || ((ConstantValue)operation.Value).Value is not string op)
         {
-            errors.Add(target.File, obj, "Operation", "a button with a Target needs the name of the operation to call");
+            errors.Add((target ?? operation).File, obj, "Operation", "a button with a Target needs the name of the operation to call");
             return;
         }
         if (target?.Value is not ResolvedReference r)
