@@ -149,6 +149,21 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_kinematic_lift_carries_a_resting_body_up_in_the_same_step()
+    {
+        var s = new PhysicsScene();
+        var lift = s.Box("Lift", 0f, -0.25f, 3f, 0.5f, body: BodyKind.Kinematic);
+        var p = s.Player(0f, 0.6f);
+        s.Frames(20);
+        BodyOf(lift).Velocity = new Vector2(0, 2);
+        for (int i = 0; i < 25; i++)
+        {
+            s.Frames(1);
+            Assert.Equal(Top(lift), Bottom(p), Exact);
+        }
+    }
+
+    [Fact]
     public void A_kinematic_body_moves_by_velocity_through_solids_without_gravity()
     {
         var s = new PhysicsScene();

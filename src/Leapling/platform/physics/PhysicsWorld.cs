@@ -5,11 +5,15 @@ namespace Leapling.Platform.Physics;
 /// <summary>
 /// The 2D physics world: bodies, colliders, contacts, the layer collision matrix and queries.
 ///
-/// Each step, in body order: a dynamic body gains gravity × its gravity scale, is pushed out of any static or
-/// kinematic solid that moved into it, then moves along x and then along y, each axis swept exactly against
-/// the solids of layers that collide with its own, so nothing tunnels at any speed; hitting a solid zeroes that
-/// velocity component. Kinematic bodies move by their velocity and ignore solids. Then contacts are gathered
-/// and delivered (exits first, then entries and stays).
+/// Each step: kinematic bodies move by their velocity, ignoring solids. Then, in body order, a dynamic body gains
+/// gravity × its gravity scale, is pushed out along the shallower axis of any static or kinematic solid that
+/// was moved into it, then moves along x and then along y, each axis swept exactly against the solids
+/// (other dynamic bodies included, where they stand) of layers that collide with its own, so nothing tunnels
+/// at any speed; hitting a solid zeroes that velocity component. Then contacts are gathered and delivered:
+/// exits first, then entries and stays, each pair to the older collider's object first. Contacts need a
+/// moving side: a trigger pair needs a dynamic or kinematic body on either side, a solid pair a dynamic one.
+/// Colliders read their object's transform, so objects moved by position (patrols, platforms, a parent's
+/// move) carry their colliders, and queries see the move at once.
 ///
 /// Shapes interpenetrating by no more than <see cref="Tolerance"/> count as touching, not overlapping: this
 /// soaks up float rounding (a box resting on ground, a box sliding along a row of tiles) without enlarging
@@ -277,18 +281,20 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].ShapeOutOfDate) ColliderMoved(Colliders[i]);
         Sync();
+        // Kinematic bodies first, so a dynamic body meets them where they are at the end of the step.
         int count = Bodies.Count;
         for (int i = 0; i < count; i++)
         {
             var b = Bodies[i];
-            if (!b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
-            if (b.Kind == BodyKind.Kinematic)
-            {
-                if (b.FreezeX) b.Velocity.X = 0;
-                Vector2 d = b.Velocity * dt;
-                if (d != Vector2.Zero) MoveObject(b, d);
-            }
-            else if (b.Kind == BodyKind.Dynamic) StepDynamic(b, dt);
+            if (b.Kind != BodyKind.Kinematic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            if (b.FreezeX) b.Velocity.X = 0;
+            Vector2 d = b.Velocity * dt;
+            if (d != Vector2.Zero) MoveObject(b, d);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var b = Bodies[i];
+            if (b.Kind == BodyKind.Dynamic && b.IsAlive && b.RawOwner.ActiveInHierarchy) StepDynamic(b, dt);
         }
 
         GatherContacts();
