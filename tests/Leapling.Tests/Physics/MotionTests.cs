@@ -192,10 +192,7 @@ public class MotionTests
     public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        o.Position = new Vector3(-1, -1, 0);
-        o.Add(new TileGridCollider { Rows = new[] { new string('#', 40) } });
+        s.Tiles(-1, -1, new string('#', 40));
         var p = s.Player(0f, 0.5f, 0.8f, 0.8f);
         s.Frames(10);
         for (int i = 0; i < 100; i++)

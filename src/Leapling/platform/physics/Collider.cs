@@ -117,6 +117,6 @@ public abstract class Collider : Component
     protected Vector2 WorldScale()
     {
         var s = RawOwner.LossyScale;
-        return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return new Vector2(Math.Abs(s.X), Math.Abs(s.Y));
     }
 }

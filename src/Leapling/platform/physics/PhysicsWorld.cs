@@ -88,12 +88,12 @@ public sealed class PhysicsWorld
     public Collider BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
     {
         hitDistance = -1f;
-        var box = new Bounds(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f);
+        var box = new Bounds(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)) * 0.5f);
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) return null;
         float len = direction.Length();
         bool sweep = distance > 0 && len > 1e-12f && float.IsFinite(len);
         Vector2 dir = sweep ? direction / len : Vector2.Zero;
-        float dist = sweep ? MathF.Min(distance, 1e6f) : 0f;
+        float dist = sweep ? Math.Min(distance, 1e6f) : 0f;
         var area = sweep ? box.Union(box.Moved(dir * dist)) : box;
         int n = Query(area);
         Collider best = null;
@@ -321,15 +321,15 @@ public sealed class PhysicsWorld
         }
         if (dx != 0)
         {
-            float moved = SweepAxis(b, n, new Vector2(MathF.Sign(dx), 0), MathF.Abs(dx));
-            if (moved < MathF.Abs(dx)) b.Velocity.X = 0;
-            if (moved > 0) MoveObject(b, new Vector2(MathF.Sign(dx) * moved, 0));
+            float moved = SweepAxis(b, n, new Vector2(Math.Sign(dx), 0), Math.Abs(dx));
+            if (moved < Math.Abs(dx)) b.Velocity.X = 0;
+            if (moved > 0) MoveObject(b, new Vector2(Math.Sign(dx) * moved, 0));
         }
         if (dy != 0)
         {
-            float moved = SweepAxis(b, n, new Vector2(0, MathF.Sign(dy)), MathF.Abs(dy));
-            if (moved < MathF.Abs(dy)) b.Velocity.Y = 0;
-            if (moved > 0) MoveObject(b, new Vector2(0, MathF.Sign(dy) * moved));
+            float moved = SweepAxis(b, n, new Vector2(0, Math.Sign(dy)), Math.Abs(dy));
+            if (moved < Math.Abs(dy)) b.Velocity.Y = 0;
+            if (moved > 0) MoveObject(b, new Vector2(0, Math.Sign(dy) * moved));
         }
     }
 
@@ -409,8 +409,8 @@ public sealed class PhysicsWorld
                     if (PushOut(o, box, out Vector2 push))
                     {
                         MoveObject(b, push);
-                        if (push.X != 0 && MathF.Sign(b.Velocity.X) == -MathF.Sign(push.X)) b.Velocity.X = 0;
-                        if (push.Y != 0 && MathF.Sign(b.Velocity.Y) == -MathF.Sign(push.Y)) b.Velocity.Y = 0;
+                        if (push.X != 0 && Math.Sign(b.Velocity.X) == -Math.Sign(push.X)) b.Velocity.X = 0;
+                        if (push.Y != 0 && Math.Sign(b.Velocity.Y) == -Math.Sign(push.Y)) b.Velocity.Y = 0;
                         pushed = any = true;
                     }
                 }
@@ -458,8 +458,8 @@ public sealed class PhysicsWorld
     private static Vector2 MinimalPush(in Bounds box, in Bounds solid, bool xOpen, bool yOpen)
     {
         float dx = box.Center.X - solid.Center.X, dy = box.Center.Y - solid.Center.Y;
-        float px = box.Extents.X + solid.Extents.X - MathF.Abs(dx);
-        float py = box.Extents.Y + solid.Extents.Y - MathF.Abs(dy);
+        float px = box.Extents.X + solid.Extents.X - Math.Abs(dx);
+        float py = box.Extents.Y + solid.Extents.Y - Math.Abs(dy);
         bool alongX = xOpen && (!yOpen || px < py);
         return alongX ? new Vector2(dx >= 0 ? px : -px, 0) : new Vector2(0, dy >= 0 ? py : -py);
     }
