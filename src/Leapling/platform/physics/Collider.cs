@@ -60,7 +60,7 @@ public abstract class Collider : Component
     internal bool InGrid, InBigList;
     internal int FirstEntry = -1;
     internal PhysicsBody Body;
-    internal int BodyEpoch = -1;
+    internal bool BodyStale = true;
 
     private Bounds _bounds;
     private Vector2 _shapeOffset;

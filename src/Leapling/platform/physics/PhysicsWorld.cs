@@ -41,7 +41,6 @@ public sealed class PhysicsWorld
     private Collider[] _candidates = new Collider[256];
     private Collider[] _near = new Collider[256];
     private int _nextColliderId = 1;
-    private int _hierarchyEpoch;
     private int _structureEpoch;
     private int _builtStructureEpoch = -1;
 
@@ -158,16 +157,14 @@ public sealed class PhysicsWorld
     internal void AddBody(PhysicsBody b)
     {
         Bodies.Add(b);
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void RemoveBody(PhysicsBody b)
     {
         Bodies.Remove(b);
         b.Colliders.Clear();
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void AddCollider(Collider c)
@@ -215,11 +212,20 @@ public sealed class PhysicsWorld
         for (int i = 0; i < children.Count; i++) ObjectMoved(children[i]);
     }
 
-    /// <summary>Called by the game when an object changed parent: bodies may now own other colliders.</summary>
-    internal void HierarchyChanged()
+    /// <summary>An object changed parent or gained or lost a body: its subtree's colliders may move with another body.</summary>
+    internal void HierarchyChanged(SceneObject o)
     {
-        _hierarchyEpoch++;
         _structureEpoch++;
+        MarkBodyStale(o);
+    }
+
+    private static void MarkBodyStale(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.BodyStale = true;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkBodyStale(children[i]);
     }
 
     internal void ColliderMoved(Collider c)
@@ -260,10 +266,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.BodyEpoch != _hierarchyEpoch)
+            if (c.BodyStale)
             {
                 c.Body = c.RawOwner.GetComponentInAncestors<PhysicsBody>();
-                c.BodyEpoch = _hierarchyEpoch;
+                c.BodyStale = false;
             }
             if (c.Body == null) continue;
             c.Body.Colliders.Add(c);
