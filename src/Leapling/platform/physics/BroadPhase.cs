@@ -71,6 +71,7 @@ internal sealed class BroadPhase
             var c = _big[i];
             if (!c.Live || !c.Enabled) continue;
             c.QueryStamp = stamp;
+            c.Refresh();
             Push(ref into, ref n, c);
         }
         if (!Finite(box)) return n;
