@@ -12,8 +12,9 @@ public static class Program
             case "engine": return EngineBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "render": return RenderBench.Run(rest);
+            case "player": return PlayerBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render");
+                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player");
                 return 2;
         }
     }

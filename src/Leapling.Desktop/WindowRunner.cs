@@ -1,11 +1,113 @@
+using Leapling.Platform;
+using Leapling.Platform.Scenes;
+
 namespace Leapling.Desktop;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>
+/// Runs the game in a window. Exit codes: 0 done or quit, 1 an unhandled error (a crash report is written),
+/// 2 bad arguments or input file, 3 bad content, 4 no display.
+/// </summary>
 public static class WindowRunner
 {
     public static int Run(Options options)
     {
-        Console.Error.WriteLine("leapling: the window is not built yet");
-        return 1;
+        if (!DisplayCheck.HasDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+
+        InputReplay replay = null;
+        if (options.InputFile != null)
+        {
+            try { replay = new InputReplay(InputFile.Load(options.InputFile), options.InputFile); }
+            catch (InputFileException e) { return Fail(2, e.Message); }
+        }
+
+        string content = ContentLocator.Find(options.ContentDir, out string where);
+        if (content == null) return Fail(options.ContentDir != null ? 2 : 3, where);
+        string data = options.DataDir ?? DataFolder.Default();
+
+        GameSetup setup;
+        try { setup = GameSetup.Create(content, data, options.Seed); }
+        catch (ContentException e) { return Fail(3, e.Message); }
+        if (options.Scene >= setup.Scenes.Count)
+            return Fail(2, $"--scene {options.Scene}: the scene list has {setup.Scenes.Count} scenes (0..{setup.Scenes.Count - 1})");
+
+        var game = setup.Game;
+        StreamWriter trace = null;
+        try
+        {
+            if (options.TraceFile != null)
+            {
+                try { trace = new StreamWriter(options.TraceFile, append: false); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(2, $"--trace {options.TraceFile}: {e.Message}");
+                }
+                game.Trace.Attach(trace);
+                if (options.TraceObjects.Count > 0) game.PositionTrace = new PositionTrace(options.TraceObjects);
+            }
+            var config = new HostConfig
+            {
+                Windowed = options.Windowed,
+                ArtFolder = Path.Combine(content, "art"),
+                FontFolder = Path.Combine(content, "fonts"),
+                DataFolder = data,
+                StartScene = options.Scene,
+                Frames = options.Frames,
+                ScreenshotFile = options.ScreenshotFile,
+                ScreenshotFrame = options.ScreenshotFrame,
+                RecordFile = options.RecordFile,
+                Replay = replay,
+                RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
+                                 $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
+            };
+            int rc = RunHost(game, config);
+            if (rc == 0 && replay?.Error != null) return Fail(2, replay.Error);
+            return rc;
+        }
+        finally
+        {
+            trace?.Dispose();
+        }
+    }
+
+    /// <summary>Runs a host to its end: 0, 4 when no window can open, 1 after an unhandled error (with a crash report).</summary>
+    public static int RunHost(Game game, HostConfig config)
+    {
+        DesktopHost host = null;
+        try
+        {
+            host = new DesktopHost(game, config);
+            host.Run();
+            return 0;
+        }
+        catch (Exception e) when (host == null || host.FramesRun == 0 && IsNoWindow(e))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoWindowMessage(e));
+            return DisplayCheck.ExitCode;
+        }
+        catch (Exception e)
+        {
+            string path = CrashReport.Write(config.DataFolder, e, game, host?.InputLog);
+            Console.Error.WriteLine("leapling: the game stopped on an error: " + e.GetType().Name + ": " + e.Message);
+            Console.Error.WriteLine("leapling: crash report written to " + path);
+            return 1;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static bool IsNoWindow(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase);
+
+    private static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("leapling: " + message);
+        return code;
     }
 }

@@ -27,7 +27,8 @@ public sealed partial class Game
     private long _nextId;
     private int _building;
     private double _physicsAccumulator;
-    private int _pendingLoad = -1;
+    private int _pendingLoad;
+    private bool _loadPending;
     private bool _anyDestroyed;
 
     public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
@@ -44,6 +45,7 @@ public sealed partial class Game
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
+        MakeCurrent();
     }
 
     public ISceneSource Scenes { get; }
@@ -59,6 +61,9 @@ public sealed partial class Game
 
     /// <summary>Sets the input at the start of each frame.</summary>
     public IFrameInput FrameInput { get; set; }
+
+    /// <summary>Objects whose positions are traced at the end of each frame (--trace-objects).</summary>
+    public PositionTrace PositionTrace { get; set; }
 
     // Component registries the host draws and plays from.
     public readonly List<Sprite> Sprites = new();
@@ -180,11 +185,16 @@ public sealed partial class Game
     {
         if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
+        MakeCurrent();
         LoadNow(sceneIndex);
     }
 
     /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
-    public void LoadScene(int index) => _pendingLoad = index;
+    public void LoadScene(int index)
+    {
+        _pendingLoad = index;
+        _loadPending = true;
+    }
 
     public int SceneCount => Scenes.Count;
 
@@ -215,6 +225,8 @@ public sealed partial class Game
     /// <summary>Runs one frame of the given real seconds.</summary>
     public void Tick(float realDt)
     {
+        InFrame = true;
+        MakeCurrent();
         Physics.BeginFrame();
         Clock.RealDelta = realDt;
         Clock.RealTime += realDt;
@@ -271,16 +283,20 @@ public sealed partial class Game
         }
 
         // 5. Deferred work.
-        if (_pendingLoad != -1)
+        if (_loadPending)
         {
-            int idx = _pendingLoad;
-            _pendingLoad = -1;
-            LoadNow(idx);
+            _loadPending = false;
+            LoadNow(_pendingLoad);
         }
         if (_anyDestroyed) RemoveDestroyed();
+        PositionTrace?.Emit(this);
         Trace.Flush();
         Clock.Frame++;
+        InFrame = false;
     }
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    internal bool InFrame { get; private set; }
 
     private static bool Runs(Behaviour b) =>
         b.CreationDone && b.Enabled && !b.RawOwner.IsDestroyed && b.RawOwner.ActiveInHierarchy;
@@ -435,6 +451,7 @@ public sealed partial class Game
     /// </summary>
     public bool PressButton(string op)
     {
+        MakeCurrent();
         UiButton found = null;
         for (int i = 0; i < UiElements.Count; i++)
         {

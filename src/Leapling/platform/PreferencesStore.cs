@@ -19,8 +19,13 @@ public sealed class PreferencesStore
     public PreferencesStore(string folder)
     {
         if (folder == null) return;
-        Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder to keep them in: the game goes on with the values in memory (each save tries again).
+            return;
+        }
         Load();
     }
 
@@ -83,6 +88,7 @@ public sealed class PreferencesStore
         string tmp = _path + ".tmp";
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path));
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -116,7 +116,8 @@ public sealed class SequenceRunner
         Wait w = e.Steps.Current;
         var clock = _game.Clock;
         e.Kind = w.Kind;
-        e.StartedFrame = clock.Frame;
+        // Outside a frame (at start, or in a test between frames) the coming frame is the next one.
+        e.StartedFrame = _game.InFrame ? clock.Frame : clock.Frame - 1;
         e.ResumeAt = w.Kind == WaitKind.GameSeconds ? clock.GameTime + w.Seconds
                    : w.Kind == WaitKind.RealSeconds ? clock.RealTime + w.Seconds : 0;
         return true;

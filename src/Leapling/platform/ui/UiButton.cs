@@ -20,6 +20,12 @@ public sealed class UiButton : UiElement
     public Colour Tint = Colour.White;
     public Colour LabelColour = Colour.White;
 
+    /// <summary>
+    /// Presses every frame while a pointer holds it, not once on release: the on-screen jump button, held like
+    /// the jump key.
+    /// </summary>
+    public bool RepeatWhileHeld;
+
     /// <summary>True while a pointer holds it down (the host sets it; it only changes the look).</summary>
     public bool Held { get; set; }
 

@@ -1,0 +1,94 @@
+using System.Text;
+using Leapling.Platform.Physics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// F3: collider outlines (solid green, triggers yellow), the box casts of the last frame (detection boxes, the
+/// overlap tests, in red; swept casts in magenta, start and end), and the frame time.
+/// </summary>
+public sealed class DebugOverlay
+{
+    private readonly Texture2D _white;
+    private readonly UiFonts _fonts;
+    private readonly StringBuilder _text = new(256);
+    private readonly double[] _frameMs = new double[120];
+    private int _frameIndex;
+    private readonly List<ColliderOutline> _outlines = new();
+
+    public DebugOverlay(Texture2D white, UiFonts fonts)
+    {
+        _white = white;
+        _fonts = fonts;
+    }
+
+    public bool On { get; set; }
+
+    /// <summary>Notes how long a frame's work took (update and draw), for the readout.</summary>
+    public void AddFrameTime(double ms)
+    {
+        _frameMs[_frameIndex] = ms;
+        _frameIndex = (_frameIndex + 1) % _frameMs.Length;
+    }
+
+    public void Draw(SpriteBatch batch, Game game, in WorldView view, float uiScale, int sprites, SvgAtlas atlas)
+    {
+        if (!On) return;
+        float thick = Math.Max(1f, 2f * uiScale);
+        game.Physics.CollectOutlines(_outlines);
+        for (int i = 0; i < _outlines.Count; i++)
+        {
+            var o = _outlines[i];
+            var colour = o.IsTrigger ? new Color(255, 220, 0) : new Color(0, 230, 80);
+            Outline(batch, view, o.Box, colour, thick);
+        }
+        // Detection boxes (overlap tests) in red; swept casts in magenta at their start and where they stopped.
+        var queries = game.Physics.DebugQueries;
+        for (int i = 0; i < queries.Count; i++)
+        {
+            var q = queries[i];
+            if (q.Distance <= 0)
+            {
+                Outline(batch, view, q.Box, q.Hit ? new Color(255, 40, 40) : new Color(200, 0, 0), thick);
+                continue;
+            }
+            float went = q.Hit ? q.HitDistance : q.Distance;
+            var end = new Bounds(q.Box.Center + q.Direction * went, q.Box.Extents);
+            var c = q.Hit ? new Color(255, 0, 255) : new Color(150, 0, 150);
+            Outline(batch, view, q.Box, c, Math.Max(1f, thick * 0.5f));
+            Outline(batch, view, end, c, thick);
+        }
+
+        double sum = 0, max = 0;
+        for (int i = 0; i < _frameMs.Length; i++) { sum += _frameMs[i]; max = Math.Max(max, _frameMs[i]); }
+        _text.Clear();
+        _text.Append("frame ").Append((sum / _frameMs.Length).ToString("0.00")).Append(" ms (max ").Append(max.ToString("0.00"))
+             .Append(")  frame #").Append(game.Clock.Frame)
+             .Append("\nscene ").Append(game.CurrentSceneIndex).Append(' ').Append(game.CurrentSceneName)
+             .Append("\nsprites ").Append(sprites).Append("  objects ").Append(game.Objects.Count)
+             .Append("  atlas pages ").Append(atlas.PageCount)
+             .Append("\ncamera ").Append(view.CameraX.ToString("0.00")).Append(", ").Append(view.CameraY.ToString("0.00"))
+             .Append("  scale ").Append(game.Clock.TimeScale.ToString("0.##"))
+             .Append("  faults ").Append(game.FaultCount);
+        var font = _fonts.Get(22 * uiScale, false);
+        var at = new Vector2(12 * uiScale, 10 * uiScale);
+        font.DrawText(batch, _text, at + Vector2.One * Math.Max(1, uiScale * 1.5f), new Color(0, 0, 0, 200));
+        font.DrawText(batch, _text, at, Color.White);
+    }
+
+    internal void Outline(SpriteBatch batch, in WorldView view, in Bounds b, Color colour, float thick)
+    {
+        var tl = view.ToView(b.Min.X, b.Max.Y);
+        var br = view.ToView(b.Max.X, b.Min.Y);
+        float w = Math.Max(br.X - tl.X, thick), h = Math.Max(br.Y - tl.Y, thick);
+        Line(batch, tl.X, tl.Y, w, thick, colour);
+        Line(batch, tl.X, tl.Y + h - thick, w, thick, colour);
+        Line(batch, tl.X, tl.Y, thick, h, colour);
+        Line(batch, tl.X + w - thick, tl.Y, thick, h, colour);
+    }
+
+    private void Line(SpriteBatch batch, float x, float y, float w, float h, Color c) =>
+        batch.Draw(_white, new Vector2(x, y), null, c, 0f, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0f);
+}

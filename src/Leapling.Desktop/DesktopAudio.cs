@@ -1,0 +1,203 @@
+using Leapling.Platform.Audio;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// Plays sound players through the sound device: one-shots mixed over each other, a looping clip per player,
+/// stop. Music players follow the music volume, the rest the effects volume; mute silences both. With no sound
+/// device (or when the device fails) it goes silent and stays so; the game never sees an error.
+/// </summary>
+public sealed class DesktopAudio : IAudioOutput, IDisposable
+{
+    private const int MaxVoices = 48;
+
+    private sealed class Voice
+    {
+        public SoundEffectInstance Instance;
+        public SoundClip Clip;
+        public SoundPlayer Owner;
+        public bool Looping;
+        public long Started;
+    }
+
+    private readonly HostSettings _settings;
+    private readonly Dictionary<SoundClip, SoundEffect> _effects = new();
+    private readonly List<Voice> _voices = new();
+    private long _playCount;
+    private bool _silent;
+
+    private DesktopAudio(HostSettings settings)
+    {
+        _settings = settings;
+        _settings.Changed += ApplyVolumes;
+    }
+
+    /// <summary>Why the game is silent, if it is.</summary>
+    public string SilentReason { get; private set; }
+
+    public bool Silent => _silent;
+
+    /// <summary>Opens the sound device; with none, an output that plays nothing.</summary>
+    public static DesktopAudio Open(HostSettings settings)
+    {
+        var audio = new DesktopAudio(settings);
+        try
+        {
+            // Touching the master volume opens the device.
+            SoundEffect.MasterVolume = 1f;
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            audio.GoSilent(e);
+        }
+        return audio;
+    }
+
+    private static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException
+          or InstancePlayLimitException or EntryPointNotFoundException;
+
+    private void GoSilent(Exception e)
+    {
+        if (_silent) return;
+        _silent = true;
+        SilentReason = e.GetType().Name + ": " + e.Message;
+        Console.Error.WriteLine("leapling: no sound device, playing silent (" + SilentReason + ")");
+    }
+
+    public void PlayOnce(SoundPlayer player, SoundClip clip) => Start(player, clip, loop: false);
+
+    public void StartLoop(SoundPlayer player, SoundClip clip)
+    {
+        StopLoops(player);
+        Start(player, clip, loop: true);
+    }
+
+    public void Stop(SoundPlayer player)
+    {
+        if (_silent) return;
+        try
+        {
+            for (int i = 0; i < _voices.Count; i++)
+                if (_voices[i].Owner == player) { _voices[i].Instance.Stop(); _voices[i].Owner = null; }
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
+    private void StopLoops(SoundPlayer player)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Owner == player && v.Looping) { v.Instance.Stop(); v.Owner = null; }
+        }
+    }
+
+    private void Start(SoundPlayer player, SoundClip clip, bool loop)
+    {
+        if (_silent || clip == null || clip.Samples.Length == 0) return;
+        try
+        {
+            var voice = FreeVoice(clip);
+            voice.Owner = player;
+            voice.Looping = loop;
+            voice.Started = ++_playCount;
+            voice.Instance.IsLooped = loop;
+            voice.Instance.Volume = VolumeOf(player);
+            voice.Instance.Play();
+        }
+        catch (InstancePlayLimitException) { /* too many sounds at once: this one is dropped */ }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
+    /// <summary>A stopped voice of this clip, or a new one; at the limit the oldest one-shot makes room.</summary>
+    private Voice FreeVoice(SoundClip clip)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Clip == clip && v.Instance.State == SoundState.Stopped) return v;
+        }
+        if (_voices.Count >= MaxVoices)
+        {
+            int drop = -1;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (v.Instance.State == SoundState.Stopped) { drop = i; break; }
+                if (!v.Looping && (drop < 0 || v.Started < _voices[drop].Started)) drop = i;
+            }
+            if (drop < 0) drop = 0;
+            _voices[drop].Instance.Dispose();
+            _voices.RemoveAt(drop);
+        }
+        var voice = new Voice { Clip = clip, Instance = EffectOf(clip).CreateInstance() };
+        _voices.Add(voice);
+        return voice;
+    }
+
+    private SoundEffect EffectOf(SoundClip clip)
+    {
+        if (_effects.TryGetValue(clip, out var fx)) return fx;
+        fx = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
+        _effects[clip] = fx;
+        return fx;
+    }
+
+    internal static byte[] ToPcm16(float[] samples)
+    {
+        var pcm = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            short v = float.IsNaN(s) ? (short)0 : (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+            pcm[2 * i] = (byte)v;
+            pcm[2 * i + 1] = (byte)(v >> 8);
+        }
+        return pcm;
+    }
+
+    private float VolumeOf(SoundPlayer player)
+    {
+        if (_settings.Muted) return 0f;
+        float channel = player != null && player.IsMusic ? _settings.MusicVolume : _settings.EffectsVolume;
+        float own = player?.Volume ?? 1f;
+        return Math.Clamp(own * channel, 0f, 1f);
+    }
+
+    private void ApplyVolumes()
+    {
+        if (_silent) return;
+        try
+        {
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (v.Owner != null && v.Instance.State == SoundState.Playing) v.Instance.Volume = VolumeOf(v.Owner);
+            }
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
+    /// <summary>Voices playing now (for the debug overlay and tests).</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            if (_silent) return 0;
+            for (int i = 0; i < _voices.Count; i++) if (_voices[i].Instance.State == SoundState.Playing) n++;
+            return n;
+        }
+    }
+
+    public void Dispose()
+    {
+        _settings.Changed -= ApplyVolumes;
+        foreach (var v in _voices) { try { v.Instance.Dispose(); } catch (Exception) { } }
+        _voices.Clear();
+        foreach (var fx in _effects.Values) { try { fx.Dispose(); } catch (Exception) { } }
+        _effects.Clear();
+    }
+}

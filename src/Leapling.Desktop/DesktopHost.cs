@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using Leapling.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// The window: runs the game's frame loop at a fixed 60 frames a second, draws the world and the UI into a
+/// 16:9 view letterboxed in the window, feeds it the devices (or a replay), plays its sound, acts on its display
+/// requests, and takes screenshots. Host keys: F11 or Alt+Enter full screen, M mute, -/= effects volume,
+/// [/] music volume, F3 debug overlay.
+/// </summary>
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly Leapling.Platform.Game _game;
+    private readonly HostConfig _config;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly long _createdAt = Stopwatch.GetTimestamp();
+
+    private SpriteBatch _batch;
+    private Texture2D _white;
+    private SvgAtlas _atlas;
+    private UiFonts _fonts;
+    private SceneRenderer _scene;
+    private UiRenderer _ui;
+    private DebugOverlay _overlay;
+    private DeviceInput _devices;
+    private InputLog _log;
+    private DesktopAudio _audio;
+    private HostSettings _settings;
+
+    private int _seenResolutionRequests;
+    private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)
+    private bool _exitAfterDraw;
+    private bool _resizing;
+    private long _ticks;
+    private long _frameStart;
+    private string _toast;
+    private double _toastUntil;
+
+    public DesktopHost(Leapling.Platform.Game game, HostConfig config)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _config = config ?? new HostConfig();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _config.WindowWidth,
+            PreferredBackBufferHeight = _config.WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = _config.VSync,
+            PreferMultiSampling = false,
+        };
+        if (!_config.Windowed) EnterFullScreen();
+        IsFixedTimeStep = _config.FixedTimeStep;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Leapling";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Exiting += OnExiting;
+    }
+
+    public Leapling.Platform.Game GameState => _game;
+    public SvgAtlas Atlas => _atlas;
+    public DesktopAudio Audio => _audio;
+    public HostSettings Settings => _settings;
+    public InputLog InputLog => _log;
+
+    /// <summary>Milliseconds from the host's creation to the end of its first drawn frame.</summary>
+    public double FirstFrameMs { get; private set; } = -1;
+
+    /// <summary>Frames of the game run so far.</summary>
+    public long FramesRun => _ticks;
+
+    /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen).</summary>
+    public double LastFrameMs { get; private set; }
+
+    public bool ScreenshotWritten { get; private set; }
+
+    public bool IsFullScreenNow => _graphics.IsFullScreen;
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData(new[] { Color.White });
+        _atlas = new SvgAtlas(GraphicsDevice, _config.ArtFolder);
+        _fonts = new UiFonts(_config.FontFolder);
+        _scene = new SceneRenderer(_atlas);
+        _ui = new UiRenderer(_atlas, _fonts, _white);
+        _overlay = new DebugOverlay(_white, _fonts);
+
+        _settings = new HostSettings(_config.DataFolder);
+        _audio = DesktopAudio.Open(_settings);
+        _game.Audio = _audio;
+
+        TouchPanel.EnableMouseTouchPoint = false;
+        _devices = new DeviceInput();
+        InputRecorder record = null;
+        if (_config.RecordFile != null)
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(_config.RecordFile));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var writer = new StreamWriter(_config.RecordFile, false) { NewLine = "\n" };
+            foreach (var line in (_config.RunDescription ?? "recorded by Leapling.Desktop").Split('\n')) writer.WriteLine("# " + line);
+            record = new InputRecorder(writer, ownsWriter: true);
+        }
+        _log = new InputLog(record);
+        _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
+
+        _game.Start(_config.StartScene);
+        _seenResolutionRequests = 0;
+        ApplyDisplayRequests();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        if (_holdForDraw) return;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        _devices.Sample(IsActive, frame);
+        HostKeys();
+
+        _game.Tick(FrameSeconds);
+        _ticks++;
+
+        ApplyDisplayRequests();
+        if (_game.Display.QuitRequested) { _log.Flush(); Exit(); return; }
+        long ran = _game.Clock.Frame - 1;
+        if (_config.ScreenshotFile != null && ran == ScreenshotFrameNumber()) _holdForDraw = true;
+        if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
+    }
+
+    private long ScreenshotFrameNumber() =>
+        _config.ScreenshotFrame >= 0 ? _config.ScreenshotFrame : _config.Frames > 0 ? _config.Frames - 1 : 0;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(Color.Black);
+        device.Viewport = new Viewport(frame.Rect);
+
+        var view = WorldView.Of(_game, frame.Rect.Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
+            new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
+        _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
+        _ui.Draw(_batch, _game, frame.Scale);
+        _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
+        DrawToast(frame);
+        _batch.End();
+
+        if (_holdForDraw && _config.ScreenshotFile != null && !ScreenshotWritten && _game.Clock.Frame - 1 == ScreenshotFrameNumber())
+        {
+            Screenshot.Write(device, _config.ScreenshotFile);
+            ScreenshotWritten = true;
+            Console.Error.WriteLine("leapling: screenshot of frame " + ScreenshotFrameNumber() + " written to " + _config.ScreenshotFile);
+        }
+        _holdForDraw = false;
+
+        LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _overlay.AddFrameTime(LastFrameMs);
+        if (FirstFrameMs < 0) FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
+        _config.AfterDraw?.Invoke(this);
+        base.Draw(gameTime);
+        if (_exitAfterDraw) { _log.Flush(); Exit(); }
+    }
+
+    // ---------------------------------------------------------------- host keys
+
+    private void HostKeys()
+    {
+        var d = _devices;
+        bool alt = d.KeyDown(Keys.LeftAlt) || d.KeyDown(Keys.RightAlt);
+        if (d.KeyWentDown(Keys.F11) || (alt && d.KeyWentDown(Keys.Enter))) ToggleFullScreen();
+        if (d.KeyWentDown(Keys.F3)) _overlay.On = !_overlay.On;
+        if (d.KeyWentDown(Keys.M))
+        {
+            _settings.SetMuted(!_settings.Muted);
+            Toast(_settings.Muted ? "Sound off" : "Sound on");
+        }
+        if (d.KeyWentDown(Keys.OemMinus) || d.KeyWentDown(Keys.Subtract)) ChangeEffects(-0.1f);
+        if (d.KeyWentDown(Keys.OemPlus) || d.KeyWentDown(Keys.Add)) ChangeEffects(+0.1f);
+        if (d.KeyWentDown(Keys.OemOpenBrackets)) ChangeMusic(-0.1f);
+        if (d.KeyWentDown(Keys.OemCloseBrackets)) ChangeMusic(+0.1f);
+    }
+
+    private void ChangeEffects(float by)
+    {
+        _settings.SetEffectsVolume(_settings.EffectsVolume + by);
+        Toast("Effects " + Percent(_settings.EffectsVolume));
+    }
+
+    private void ChangeMusic(float by)
+    {
+        _settings.SetMusicVolume(_settings.MusicVolume + by);
+        Toast("Music " + Percent(_settings.MusicVolume));
+    }
+
+    private string Percent(float v) => (int)MathF.Round(v * 100) + " %" + (_settings.Muted ? " (muted: M)" : "");
+
+    private void Toast(string text)
+    {
+        _toast = text;
+        _toastUntil = _game.Clock.RealTime + 1.5;
+    }
+
+    private void DrawToast(in ViewFrame frame)
+    {
+        if (_toast == null || _game.Clock.RealTime > _toastUntil) return;
+        var font = _fonts.Get(36 * frame.Scale, true);
+        var size = font.MeasureString(_toast);
+        var at = new Vector2((frame.Rect.Width - size.X) / 2, 40 * frame.Scale);
+        var pad = 14 * frame.Scale;
+        _batch.Draw(_white, at - new Vector2(pad, pad / 2), null, new Color(0, 0, 0, 170), 0f, Vector2.Zero,
+            new Vector2(size.X + 2 * pad, size.Y + pad), SpriteEffects.None, 0f);
+        font.DrawText(_batch, _toast, at, Color.White);
+    }
+
+    // ---------------------------------------------------------------- the window
+
+    private void ApplyDisplayRequests()
+    {
+        var d = _game.Display;
+        if (d.ResolutionRequests == _seenResolutionRequests) return;
+        _seenResolutionRequests = d.ResolutionRequests;
+        if (_config.Windowed) return; // --windowed keeps the window whatever the game asks
+        if (d.RequestedFullScreen) { if (!_graphics.IsFullScreen) { EnterFullScreen(); _graphics.ApplyChanges(); } }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
+            _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
+            _graphics.ApplyChanges();
+        }
+    }
+
+    /// <summary>Full screen on the desktop's own mode; the view is letterboxed to 16:9 inside it.</summary>
+    private void EnterFullScreen()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = mode.Width;
+        _graphics.PreferredBackBufferHeight = mode.Height;
+        _graphics.IsFullScreen = true;
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _config.WindowWidth;
+                _graphics.PreferredBackBufferHeight = _config.WindowHeight;
+            }
+            else EnterFullScreen();
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void OnClientSizeChanged(object sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void OnExiting(object sender, EventArgs e)
+    {
+        // Closed by the player: the replay of a recording ends where the run ended.
+        if (!_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
+        _log?.Flush();
+    }
+
+    protected override void UnloadContent()
+    {
+        _log?.Dispose();
+        _audio?.Dispose();
+        _atlas?.Dispose();
+        _fonts?.Dispose();
+        _white?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+}

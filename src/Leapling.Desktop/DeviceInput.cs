@@ -1,0 +1,152 @@
+using Leapling.Platform;
+using Leapling.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// The player's devices as the game's input: the axis "Horizontal" from arrows and A/D, the pad's stick and
+/// d-pad, the on-screen left/right pad and joystick (the strongest source wins; the joystick value is the same
+/// axis); the jump key from Space and pad A; Esc and pad Start press the active "Pause" button; on-screen buttons
+/// by mouse and touch. Devices are sampled by the host before the frame and applied at the frame's input step.
+/// Without window focus nothing is read: everything reads as released.
+/// </summary>
+public sealed class DeviceInput : IFrameInput
+{
+    private const int MaxSamples = 11;
+
+    private readonly PointerSample[] _samples = new PointerSample[MaxSamples];
+    private int _sampleCount;
+    private readonly PointerControls _controls = new();
+    private readonly Action<UiButton> _queue;
+    private readonly List<UiButton> _toPress = new();
+    private Game _game;
+
+    private KeyboardState _keys, _keysBefore;
+    private GamePadState _pad, _padBefore;
+    private bool _focused;
+
+    public DeviceInput()
+    {
+        _queue = _toPress.Add;
+    }
+
+    /// <summary>Operations pressed at the last input step ("Op", or "Behaviour.Op" when "Op" alone would be ambiguous).</summary>
+    public List<string> PressedThisFrame { get; } = new();
+
+    /// <summary>A key that went down since the last sample.</summary>
+    public bool KeyWentDown(Keys k) => _focused && _keys.IsKeyDown(k) && _keysBefore.IsKeyUp(k);
+
+    public bool KeyDown(Keys k) => _focused && _keys.IsKeyDown(k);
+
+    public bool PadWentDown(Buttons b) => _focused && _pad.IsButtonDown(b) && _padBefore.IsButtonUp(b);
+
+    /// <summary>Reads the devices for the coming frame.</summary>
+    public void Sample(bool focused, in ViewFrame view)
+    {
+        _focused = focused;
+        _keysBefore = _keys;
+        _padBefore = _pad;
+        _sampleCount = 0;
+        if (!focused)
+        {
+            _keys = default;
+            _pad = default;
+            return;
+        }
+        _keys = Keyboard.GetState();
+        _pad = GamePad.GetState(PlayerIndex.One);
+
+        var mouse = Mouse.GetState();
+        var m = view.WindowToReference(mouse.X, mouse.Y);
+        _samples[_sampleCount++] = new PointerSample { Id = -1, Position = m, Down = mouse.LeftButton == ButtonState.Pressed };
+
+        var touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count && _sampleCount < MaxSamples; i++)
+        {
+            var t = touches[i];
+            if (t.State == TouchLocationState.Invalid) continue;
+            var p = view.WindowToReference(t.Position.X, t.Position.Y);
+            bool down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            _samples[_sampleCount++] = new PointerSample { Id = t.Id, Position = p, Down = down };
+        }
+    }
+
+    public void Apply(Game game)
+    {
+        _game = game;
+        PressedThisFrame.Clear();
+        var input = game.Input;
+        if (!_focused)
+        {
+            _controls.Cancel();
+            _toPress.Clear();
+            input.Horizontal = 0;
+            input.JoystickHorizontal = 0;
+            input.JumpHeld = false;
+            return;
+        }
+
+        // The controls move first, their presses wait until the frame's axis and jump are set, as in a replay.
+        _toPress.Clear();
+        _controls.Update(game, _samples.AsSpan(0, _sampleCount), _queue);
+
+        float keys = 0;
+        if (_keys.IsKeyDown(Keys.Left) || _keys.IsKeyDown(Keys.A)) keys -= 1;
+        if (_keys.IsKeyDown(Keys.Right) || _keys.IsKeyDown(Keys.D)) keys += 1;
+        float pad = 0;
+        if (_pad.IsConnected)
+        {
+            pad = _pad.ThumbSticks.Left.X;
+            if (_pad.DPad.Left == ButtonState.Pressed) pad = -1;
+            if (_pad.DPad.Right == ButtonState.Pressed) pad = 1;
+        }
+        float axis = _controls.Axis ?? Strongest(keys, pad);
+        axis = Quantize(axis);
+        input.Horizontal = axis;
+        input.JoystickHorizontal = axis;
+        input.JumpHeld = _keys.IsKeyDown(Keys.Space) || (_pad.IsConnected && _pad.IsButtonDown(Buttons.A));
+
+        if (KeyWentDown(Keys.Escape) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
+        for (int i = 0; i < _toPress.Count; i++) Press(_toPress[i]);
+    }
+
+    private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;
+
+    /// <summary>To thousandths, so that a recorded value replays as exactly the value played.</summary>
+    internal static float Quantize(float v) => Math.Clamp(MathF.Round(v * 1000f) / 1000f, -1f, 1f);
+
+    private void QueueByName(Game game, string op)
+    {
+        var list = game.UiElements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { _toPress.Add(b); return; }
+        }
+    }
+
+    /// <summary>Presses through the game by name, as a replay of the recording will, so both trace the same.</summary>
+    private void Press(UiButton button)
+    {
+        if (!button.Visible) return;
+        string name = NameFor(button);
+        PressedThisFrame.Add(name);
+        try { _game.PressButton(name); }
+        catch (InvalidOperationException) { button.Press(); } // two alike: press the one under the pointer
+    }
+
+    /// <summary>"Op", or "Behaviour.Op" when another active button is bound to an operation of that name.</summary>
+    private string NameFor(UiButton button)
+    {
+        string op = button.Operation ?? "";
+        var list = _game.UiElements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is UiButton other && other != button && other.Visible && other.Matches(op))
+                return button.Target.GetType().Name + "." + op;
+        }
+        return op;
+    }
+}

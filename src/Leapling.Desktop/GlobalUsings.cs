@@ -1,0 +1,2 @@
+// The game, not the window framework's class of the same name.
+global using Game = Leapling.Platform.Game;

@@ -1,0 +1,44 @@
+using Leapling.Platform;
+
+namespace Leapling.Desktop;
+
+/// <summary>How the window host runs: where things are, what the command line asked of the window.</summary>
+public sealed class HostConfig
+{
+    /// <summary>Start in a window rather than full screen; full-screen requests of the game are then ignored.</summary>
+    public bool Windowed;
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
+
+    public string ArtFolder;
+    public string FontFolder;
+
+    /// <summary>Where settings.json and crash reports go; null keeps settings in memory.</summary>
+    public string DataFolder;
+
+    public int StartScene;
+
+    /// <summary>Run this many frames, then close (-1: until the player quits).</summary>
+    public long Frames = -1;
+
+    public string ScreenshotFile;
+
+    /// <summary>The frame (from 0) to write as the screenshot.</summary>
+    public long ScreenshotFrame = -1;
+
+    /// <summary>Write what the player does here, in the input-file format.</summary>
+    public string RecordFile;
+
+    /// <summary>Replaces the devices as the game's input (--input).</summary>
+    public IFrameInput Replay;
+
+    /// <summary>A comment for the head of a recorded input file (how the run began).</summary>
+    public string RunDescription;
+
+    /// <summary>60 frames a second, fixed (off only for the benchmark, which draws as fast as it can).</summary>
+    public bool FixedTimeStep = true;
+    public bool VSync = true;
+
+    /// <summary>Called after each drawn frame (benchmarks and tests watch the run).</summary>
+    public Action<DesktopHost> AfterDraw;
+}

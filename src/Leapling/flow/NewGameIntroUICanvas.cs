@@ -1,0 +1,9 @@
+using Leapling.Platform;
+
+namespace Leapling.Flow;
+
+/// <summary>The new-game intro: its one button leads to the tutorial, the title music playing on.</summary>
+public sealed class NewGameIntroUICanvas : Behaviour
+{
+    public void LoadTutorialScreen() => Game.LoadScene(SceneIndex.Tutorial);
+}

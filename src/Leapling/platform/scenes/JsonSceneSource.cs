@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Leapling.Platform.Scenes;
+
+/// <summary>
+/// The scene list of content/scenes/scenes.json, the scene files and the templates of content/templates, all read
+/// and checked when this is made, so bad content fails before the game starts (with a
+/// <see cref="ContentException"/>). Templates are registered in the catalog, so fields of type Template resolve
+/// by name.
+/// </summary>
+public sealed class JsonSceneSource : ISceneSource
+{
+    public const string ListFile = "scenes/scenes.json";
+
+    private readonly List<string> _names = new();
+    private readonly List<string> _titles = new();
+    private readonly List<BuildUnit> _scenes = new();
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BuildUnit> _templateUnits = new(StringComparer.Ordinal);
+
+    /// <summary>Reads everything under the catalog's root. Behaviour classes come from Leapling and the given assemblies.</summary>
+    public JsonSceneSource(ContentCatalog catalog, params Assembly[] behaviourAssemblies)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        var watch = Stopwatch.StartNew();
+        Root = catalog.Root;
+        var errors = new ContentErrors();
+        var types = new ComponentTypes(behaviourAssemblies);
+        var reader = new SceneFileReader(types, catalog, errors);
+
+        // Template objects exist before any file is read, so templates and scenes may name any of them.
+        string templateDir = Path.Combine(Root, "templates");
+        var templateFiles = Directory.Exists(templateDir)
+            ? Directory.GetFiles(templateDir, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray()
+            : Array.Empty<string>();
+        foreach (var path in templateFiles)
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            _templates[name] = new Template(name, game => BuildTemplate(name, game));
+        }
+        catalog.AddNamed<Template>(n => _templates.GetValueOrDefault(n), () => _templates.Keys);
+
+        var templateEntries = new Dictionary<string, ObjectEntry>(StringComparer.Ordinal);
+        foreach (var path in templateFiles)
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            string file = "templates/" + name + ".json";
+            using var doc = reader.Parse(path, file);
+            if (doc == null) continue;
+            var entry = reader.ReadTemplate(doc.RootElement, file, name);
+            if (entry != null) templateEntries[name] = entry;
+        }
+        var expander = new TemplateExpander(templateEntries, errors);
+        foreach (var (name, entry) in templateEntries)
+        {
+            var tree = expander.Expand(entry);
+            if (tree != null) _templateUnits[name] = BuildUnit.From("templates/" + name + ".json", new[] { tree }, errors);
+        }
+
+        foreach (var name in ReadList(errors))
+        {
+            string file = "scenes/" + name + ".json";
+            string path = Path.Combine(Root, "scenes", name + ".json");
+            string title = name;
+            List<ObjectEntry> roots = new();
+            if (!File.Exists(path)) errors.Add(ListFile, null, null, $"scene \"{name}\" has no file {file}");
+            else
+            {
+                using var doc = reader.Parse(path, file);
+                if (doc != null) roots = reader.ReadScene(doc.RootElement, file, out title);
+            }
+            _names.Add(name);
+            _titles.Add(title ?? name);
+            _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors));
+        }
+        errors.ThrowIfAny();
+        LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>How long reading and checking took.</summary>
+    public double LoadMilliseconds { get; }
+
+    public int Count => _scenes.Count;
+
+    /// <summary>The scene's name in the list (its file name).</summary>
+    public string NameOf(int index) => _names[index];
+
+    /// <summary>The "name" the scene file gives itself.</summary>
+    public string TitleOf(int index) => _titles[index];
+
+    /// <summary>The index of a scene by its list name, or -1.</summary>
+    public int IndexOf(string name) => _names.IndexOf(name);
+
+    public IReadOnlyCollection<string> TemplateNames => _templates.Keys;
+
+    /// <summary>A template by name, or null.</summary>
+    public Template GetTemplate(string name) => _templates.GetValueOrDefault(name);
+
+    public void Build(int index, Game game) => _scenes[index].Build(game);
+
+    private SceneObject BuildTemplate(string name, Game game)
+    {
+        if (!_templateUnits.TryGetValue(name, out var unit)) throw new InvalidOperationException($"template \"{name}\" did not load");
+        return unit.Build(game)[0];
+    }
+
+    private List<string> ReadList(ContentErrors errors)
+    {
+        var names = new List<string>();
+        string path = Path.Combine(Root, ListFile);
+        if (!File.Exists(path)) { errors.Add(ListFile, null, null, "missing: the scene list is " + path); return names; }
+        var reader = new SceneFileReader(null, null, errors);
+        using var doc = reader.Parse(path, ListFile);
+        if (doc == null) return names;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(ListFile, null, "scenes", "expected { \"scenes\": [ \"name\", ... ] }");
+            return names;
+        }
+        foreach (var item in list.EnumerateArray())
+        {
+            string n = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            if (string.IsNullOrEmpty(n) || n.IndexOfAny(new[] { '/', '\\' }) >= 0 || n.StartsWith('.'))
+                errors.Add(ListFile, null, "scenes", $"item {names.Count}: expected a scene file name, not {ValueReader.Show(item)}");
+            else if (names.Contains(n)) errors.Add(ListFile, null, "scenes", $"scene \"{n}\" is listed twice");
+            else names.Add(n);
+        }
+        return names;
+    }
+}
