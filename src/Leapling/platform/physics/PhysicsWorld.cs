@@ -300,10 +300,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var b = Bodies[i];
-            if (b.Kind == BodyKind.Dynamic && b.IsAlive && b.RawOwner.ActiveInHierarchy) StepDynamic(b, dt);
+            if (b.Kind != BodyKind.Dynamic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            // A body that faults (bad content, say) stops itself only.
+            try { StepDynamic(b, dt); }
+            catch (Exception e) { _game.ReportFault(null, "physics " + b.RawOwner.RawName, e); }
         }
 
-        GatherContacts();
+        try { GatherContacts(); }
+        catch (Exception e) { _game.ReportFault(null, "contacts", e); }
         _contacts.Deliver(_game);
     }
 
