@@ -13,8 +13,10 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "player": return PlayerBench.Run(rest);
+            case "sound": return SoundBench.Run(rest);
+            case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player");
+                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player|sound|animation");
                 return 2;
         }
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using Leapling.Platform.Audio;
+using Leapling.Platform.Scenes;
 
 namespace Leapling.Desktop;
 
@@ -11,8 +12,8 @@ public static class RenderSoundCommand
 {
     public static int Run(Options options)
     {
-        string content = options.ContentDir ?? FindContent();
-        if (content == null) { Console.Error.WriteLine("leapling: no content folder found (give --content DIR)"); return 1; }
+        string content = ContentLocator.Find(options.ContentDir, out string where);
+        if (content == null) { Console.Error.WriteLine("leapling: " + where); return 1; }
         if (options.RenderSoundFile == null) { Console.Error.WriteLine("leapling: --render-sound needs NAME and FILE"); return 2; }
         try
         {
@@ -75,16 +76,5 @@ public static class RenderSoundCommand
         w.Write("data"u8);
         w.Write(pcm.Length);
         w.Write(pcm);
-    }
-
-    private static string FindContent()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                string c = Path.Combine(d.FullName, "content");
-                if (Directory.Exists(Path.Combine(c, "sounds")) || Directory.Exists(Path.Combine(c, "music"))) return c;
-            }
-        return null;
     }
 }

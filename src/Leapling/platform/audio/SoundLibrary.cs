@@ -57,15 +57,22 @@ public sealed class SoundLibrary
             seen[j.Name] = j.Label;
         }
 
-        // Pieces are independent and each render is deterministic, so they render side by side.
+        // Pieces are independent and each render is deterministic, so they render side by side, one task each
+        // (longest first), so no worker is handed a run of long pieces.
         var clips = new SoundClip[jobs.Count];
         var errors = new Exception[jobs.Count];
-        Parallel.For(0, jobs.Count, i =>
+        var tasks = new Task[jobs.Count];
+        var order = Enumerable.Range(0, jobs.Count).OrderBy(i => jobs[i].Music ? 0 : 1).ToArray();
+        foreach (int i in order)
         {
             var j = jobs[i];
-            try { clips[i] = Render(j.Name, j.Music, File.ReadAllText(j.File), j.Label); }
-            catch (Exception e) { errors[i] = e; }
-        });
+            tasks[i] = Task.Run(() =>
+            {
+                try { clips[i] = Render(j.Name, j.Music, File.ReadAllText(j.File), j.Label); }
+                catch (Exception e) { errors[i] = e; }
+            });
+        }
+        Task.WaitAll(tasks);
         for (int i = 0; i < jobs.Count; i++)
         {
             if (errors[i] is InvalidDataException bad) throw bad;

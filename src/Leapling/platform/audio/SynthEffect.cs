@@ -190,7 +190,7 @@ public sealed class SynthEffect
             }
             o[i] = x * env * Volume;
         }
-        Osc.Limit(o, 1f);
+        Osc.Limit(o, 0.95f);
         return new SoundClip(name, o, rate);
     }
 }

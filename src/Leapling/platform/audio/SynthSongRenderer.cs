@@ -186,8 +186,8 @@ internal static class SynthSongRenderer
         }
         kit['k'] = k;
         kit['s'] = NoiseHit(rate, ref noise, 0.16f, 0.045f, 900f, 0.7f, 190f);
-        kit['h'] = NoiseHit(rate, ref noise, 0.05f, 0.012f, 6000f, 0.35f, 0);
-        kit['o'] = NoiseHit(rate, ref noise, 0.25f, 0.08f, 5000f, 0.35f, 0);
+        kit['h'] = NoiseHit(rate, ref noise, 0.05f, 0.012f, 6000f, 0.26f, 0);
+        kit['o'] = NoiseHit(rate, ref noise, 0.25f, 0.08f, 5000f, 0.28f, 0);
         kit['c'] = NoiseHit(rate, ref noise, 0.9f, 0.3f, 3500f, 0.45f, 0);
         return kit;
     }
