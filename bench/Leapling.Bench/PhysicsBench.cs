@@ -40,11 +40,9 @@ public static class PhysicsBench
         var (median, alloc) = Measure.Rounds(steps / 10, steps, Round);
         Measure.Print("physics.step.median_us", median);
         Measure.Print("physics.step.alloc_bytes", alloc);
-        Measure.Print("physics.contacts", CountContacts(game));
+        Measure.Print("physics.contacts", world.ContactCount);
         return 0;
     }
-
-    private static int CountContacts(Game game) => game.Physics.ContactCount;
 
     private static void Build(Game game)
     {

@@ -44,8 +44,10 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         var audio = new DesktopAudio(settings);
         try
         {
-            // Touching the master volume opens the device.
+            // The first sound opens the device; a failure shows here, once, rather than at the first jump.
             SoundEffect.MasterVolume = 1f;
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            using var voice = probe.CreateInstance();
         }
         catch (Exception e) when (IsDeviceFailure(e))
         {

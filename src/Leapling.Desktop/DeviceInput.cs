@@ -74,6 +74,19 @@ public sealed class DeviceInput : IFrameInput
         }
     }
 
+    /// <summary>Sets the devices' state directly, as if sampled (tests).</summary>
+    internal void SetSample(bool focused, KeyboardState keys, GamePadState pad, ReadOnlySpan<PointerSample> pointers)
+    {
+        _focused = focused;
+        _keysBefore = _keys;
+        _padBefore = _pad;
+        _keys = focused ? keys : default;
+        _pad = focused ? pad : default;
+        _sampleCount = 0;
+        if (!focused) return;
+        for (int i = 0; i < pointers.Length && i < MaxSamples; i++) _samples[_sampleCount++] = pointers[i];
+    }
+
     public void Apply(Game game)
     {
         _game = game;

@@ -163,7 +163,7 @@ public sealed class SceneObject
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
-        Game.Physics.HierarchyChanged();
+        Game.Physics.HierarchyChanged(this);
         Game.OnMoved(this);
         bool after = ActiveInHierarchy;
         if (before != after) Game.OnHierarchyActivityChanged(this, after);

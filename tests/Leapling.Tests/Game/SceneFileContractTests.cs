@@ -58,7 +58,8 @@ public class SceneFileContractTests
       { "name": "Player", "tag": "Player", "layer": 3, "position": [2, 0.5], "scale": [0.75, 0.75],
         "components": [ { "type": "PhysicsBody", "GravityScale": 3 }, { "type": "BoxCollider", "Size": [1, 1.2] },
                         { "type": "AnimationController" },
-                        { "type": "PlayerScript1", "speed": 6, "jumpPower": 12, "groundLayer": [6], "enemyLayer": [7, 9] } ] },
+                        { "type": "PlayerScript1", "speed": 6, "jumpPower": 12, "groundLayer": [6], "enemyLayer": [7, 9],
+                          "jumpSound": "jump" } ] },
       { "name": "Main Camera", "position": [0, 3, -10], "components": [ { "type": "Camera" }, { "type": "Level11", "player": "Player" } ] } ]
     """;
 
@@ -73,7 +74,10 @@ public class SceneFileContractTests
     {
         using var content = new TempContent().Scenes(
             ("title", Title), ("new-game-intro", Intro), ("tutorial", Tutorial), ("transition-world-1", Transition), ("level-1-1", Level));
-        var game = GameSetup.Create(content.Root, null).Game;
+        Directory.CreateDirectory(Path.Combine(content.Root, "sounds"));
+        File.Copy(Path.Combine(ContentLocator.Find(null, out _), "sounds", "jump.json"), Path.Combine(content.Root, "sounds", "jump.json"));
+        var audio = new RecordingAudio();
+        var game = GameSetup.Create(content.Root, null, 1, audio).Game;
         game.Start(SceneIndex.Title);
         Assert.Equal(1, game.Display.ResolutionRequests);
 
@@ -93,6 +97,13 @@ public class SceneFileContractTests
         Assert.InRange(player.Position.X, 2f + 6f * 1.8f, 2f + 6f * 2.2f);
         Assert.Equal(player.Position.X, game.Find("Main Camera").Position.X, 4);
         Assert.True(player.GetComponent<PlayerScript1>().isGrounded());
+
+        game.Input.JumpHeld = true;
+        game.Tick(Fixture.Frame);
+        game.Input.JumpHeld = false;
+        game.Run(0.5f);
+        Assert.Contains(audio.Log, e => e.Kind == "once" && e.Clip.Name == "jump");
+        Assert.True(player.Position.Y > 1.5f);
         Assert.Equal(0, game.FaultCount);
     }
 }

@@ -102,9 +102,7 @@ public class LayerAndCallbackTests
     public void Editing_a_tile_grid_changes_what_bodies_meet_at_once()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        var g = o.Add(new TileGridCollider { Rows = new[] { "#####" } });
+        var g = s.Tiles(0, 0, "#####");
         var p = s.Player(2.5f, 1.5f);
         s.Frames(20);
         Assert.Equal(1f, Bottom(p), 1e-4f);

@@ -44,10 +44,7 @@ public class QueryTests
     public void The_ground_test_holds_for_a_box_that_came_to_rest_by_falling()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        o.Position = new Vector3(-10, -1, 0);
-        o.Add(new TileGridCollider { Rows = new[] { "##########..........", "####################" } });
+        s.Tiles(-10, -1, "##########..........", "####################");
         var p = s.Player(0.45f, 3f); // x -0.05..0.95: only its left tenth is over the ledge (x .. 0)
         s.Frames(100);
         Assert.Equal(1f, Bottom(p), 1e-4f);
@@ -144,9 +141,7 @@ public class QueryTests
     public void A_narrow_box_cast_down_passes_through_a_gap_in_the_tiles()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        o.Add(new TileGridCollider { Rows = new[] { "###.###" } }); // gap at x 3..4
+        s.Tiles(0, 0, "###.###"); // gap at x 3..4
         var down = new Vector2(0, -1);
         Assert.Null(s.Physics.BoxCast(new Vector2(3.5f, 2), new Vector2(0.98f, 1), 0f, down, 5f, GroundMask));
         Assert.NotNull(s.Physics.BoxCast(new Vector2(3.5f, 2), new Vector2(1.02f, 1), 0f, down, 5f, GroundMask));
@@ -156,9 +151,7 @@ public class QueryTests
     public void The_last_frames_queries_and_every_outline_are_there_for_the_overlay()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        o.Add(new TileGridCollider { Rows = new[] { "##.##", "#####" } });
+        s.Tiles(0, 0, "##.##", "#####");
         s.Box("Wall", 10f, 0f, 1f, 3f);
         s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 2f, GroundMask);
         Assert.Single(s.Physics.DebugQueries);

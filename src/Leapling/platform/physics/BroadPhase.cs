@@ -71,6 +71,7 @@ internal sealed class BroadPhase
             var c = _big[i];
             if (!c.Live || !c.Enabled) continue;
             c.QueryStamp = stamp;
+            c.Refresh();
             Push(ref into, ref n, c);
         }
         if (!Finite(box)) return n;
@@ -108,8 +109,8 @@ internal sealed class BroadPhase
     }
 
     private static bool Near(in Bounds a, in Bounds b) =>
-        MathF.Abs(a.Center.X - b.Center.X) <= a.Extents.X + b.Extents.X + PhysicsWorld.ContactDistance &&
-        MathF.Abs(a.Center.Y - b.Center.Y) <= a.Extents.Y + b.Extents.Y + PhysicsWorld.ContactDistance;
+        Math.Abs(a.Center.X - b.Center.X) <= a.Extents.X + b.Extents.X + PhysicsWorld.ContactDistance &&
+        Math.Abs(a.Center.Y - b.Center.Y) <= a.Extents.Y + b.Extents.Y + PhysicsWorld.ContactDistance;
 
     private static void Push(ref Collider[] into, ref int n, Collider c)
     {
@@ -168,11 +169,11 @@ internal sealed class BroadPhase
     private static void Cells(in Bounds b, out int x0, out int y0, out int x1, out int y1)
     {
         Vector2 min = b.Min / CellSize, max = b.Max / CellSize;
-        x0 = Clamp(MathF.Floor(min.X)); y0 = Clamp(MathF.Floor(min.Y));
-        x1 = Clamp(MathF.Floor(max.X)); y1 = Clamp(MathF.Floor(max.Y));
+        x0 = Clamp(Math.Floor(min.X)); y0 = Clamp(Math.Floor(min.Y));
+        x1 = Clamp(Math.Floor(max.X)); y1 = Clamp(Math.Floor(max.Y));
     }
 
-    private static int Clamp(float v) => v < -CellLimit ? -CellLimit : v > CellLimit ? CellLimit : (int)v;
+    private static int Clamp(double v) => v < -CellLimit ? -CellLimit : v > CellLimit ? CellLimit : (int)v;
 
     private static int Bucket(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & (BucketCount - 1);
 }

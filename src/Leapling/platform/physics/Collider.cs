@@ -60,7 +60,7 @@ public abstract class Collider : Component
     internal bool InGrid, InBigList;
     internal int FirstEntry = -1;
     internal PhysicsBody Body;
-    internal int BodyEpoch = -1;
+    internal bool BodyStale = true;
 
     private Bounds _bounds;
     private Vector2 _shapeOffset;
@@ -117,6 +117,6 @@ public abstract class Collider : Component
     protected Vector2 WorldScale()
     {
         var s = RawOwner.LossyScale;
-        return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return new Vector2(Math.Abs(s.X), Math.Abs(s.Y));
     }
 }

@@ -5,11 +5,15 @@ namespace Leapling.Platform.Physics;
 /// <summary>
 /// The 2D physics world: bodies, colliders, contacts, the layer collision matrix and queries.
 ///
-/// Each step, in body order: a dynamic body gains gravity × its gravity scale, is pushed out of any static or
-/// kinematic solid that moved into it, then moves along x and then along y, each axis swept exactly against
-/// the solids of layers that collide with its own, so nothing tunnels at any speed; hitting a solid zeroes that
-/// velocity component. Kinematic bodies move by their velocity and ignore solids. Then contacts are gathered
-/// and delivered (exits first, then entries and stays).
+/// Each step: kinematic bodies move by their velocity, ignoring solids. Then, in body order, a dynamic body gains
+/// gravity × its gravity scale, is pushed out along the shallower axis of any static or kinematic solid that
+/// was moved into it, then moves along x and then along y, each axis swept exactly against the solids
+/// (other dynamic bodies included, where they stand) of layers that collide with its own, so nothing tunnels
+/// at any speed; hitting a solid zeroes that velocity component. Then contacts are gathered and delivered:
+/// exits first, then entries and stays, each pair to the older collider's object first. Contacts need a
+/// moving side: a trigger pair needs a dynamic or kinematic body on either side, a solid pair a dynamic one.
+/// Colliders read their object's transform, so objects moved by position (patrols, platforms, a parent's
+/// move) carry their colliders, and queries see the move at once.
 ///
 /// Shapes interpenetrating by no more than <see cref="Tolerance"/> count as touching, not overlapping: this
 /// soaks up float rounding (a box resting on ground, a box sliding along a row of tiles) without enlarging
@@ -37,7 +41,6 @@ public sealed class PhysicsWorld
     private Collider[] _candidates = new Collider[256];
     private Collider[] _near = new Collider[256];
     private int _nextColliderId = 1;
-    private int _hierarchyEpoch;
     private int _structureEpoch;
     private int _builtStructureEpoch = -1;
 
@@ -84,12 +87,12 @@ public sealed class PhysicsWorld
     public Collider BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
     {
         hitDistance = -1f;
-        var box = new Bounds(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f);
+        var box = new Bounds(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)) * 0.5f);
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) return null;
         float len = direction.Length();
         bool sweep = distance > 0 && len > 1e-12f && float.IsFinite(len);
         Vector2 dir = sweep ? direction / len : Vector2.Zero;
-        float dist = sweep ? MathF.Min(distance, 1e6f) : 0f;
+        float dist = sweep ? Math.Min(distance, 1e6f) : 0f;
         var area = sweep ? box.Union(box.Moved(dir * dist)) : box;
         int n = Query(area);
         Collider best = null;
@@ -154,16 +157,14 @@ public sealed class PhysicsWorld
     internal void AddBody(PhysicsBody b)
     {
         Bodies.Add(b);
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void RemoveBody(PhysicsBody b)
     {
         Bodies.Remove(b);
         b.Colliders.Clear();
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void AddCollider(Collider c)
@@ -211,11 +212,20 @@ public sealed class PhysicsWorld
         for (int i = 0; i < children.Count; i++) ObjectMoved(children[i]);
     }
 
-    /// <summary>Called by the game when an object changed parent: bodies may now own other colliders.</summary>
-    internal void HierarchyChanged()
+    /// <summary>An object changed parent or gained or lost a body: its subtree's colliders may move with another body.</summary>
+    internal void HierarchyChanged(SceneObject o)
     {
-        _hierarchyEpoch++;
         _structureEpoch++;
+        MarkBodyStale(o);
+    }
+
+    private static void MarkBodyStale(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.BodyStale = true;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkBodyStale(children[i]);
     }
 
     internal void ColliderMoved(Collider c)
@@ -256,10 +266,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.BodyEpoch != _hierarchyEpoch)
+            if (c.BodyStale)
             {
                 c.Body = c.RawOwner.GetComponentInAncestors<PhysicsBody>();
-                c.BodyEpoch = _hierarchyEpoch;
+                c.BodyStale = false;
             }
             if (c.Body == null) continue;
             c.Body.Colliders.Add(c);
@@ -277,21 +287,27 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].ShapeOutOfDate) ColliderMoved(Colliders[i]);
         Sync();
+        // Kinematic bodies first, so a dynamic body meets them where they are at the end of the step.
         int count = Bodies.Count;
         for (int i = 0; i < count; i++)
         {
             var b = Bodies[i];
-            if (!b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
-            if (b.Kind == BodyKind.Kinematic)
-            {
-                if (b.FreezeX) b.Velocity.X = 0;
-                Vector2 d = b.Velocity * dt;
-                if (d != Vector2.Zero) MoveObject(b, d);
-            }
-            else if (b.Kind == BodyKind.Dynamic) StepDynamic(b, dt);
+            if (b.Kind != BodyKind.Kinematic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            if (b.FreezeX) b.Velocity.X = 0;
+            Vector2 d = b.Velocity * dt;
+            if (d != Vector2.Zero) MoveObject(b, d);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var b = Bodies[i];
+            if (b.Kind != BodyKind.Dynamic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            // A body that faults (bad content, say) stops itself only.
+            try { StepDynamic(b, dt); }
+            catch (Exception e) { _game.ReportFault(null, "physics " + b.RawOwner.RawName, e); }
         }
 
-        GatherContacts();
+        try { GatherContacts(); }
+        catch (Exception e) { _game.ReportFault(null, "contacts", e); }
         _contacts.Deliver(_game);
     }
 
@@ -315,15 +331,15 @@ public sealed class PhysicsWorld
         }
         if (dx != 0)
         {
-            float moved = SweepAxis(b, n, new Vector2(MathF.Sign(dx), 0), MathF.Abs(dx));
-            if (moved < MathF.Abs(dx)) b.Velocity.X = 0;
-            if (moved > 0) MoveObject(b, new Vector2(MathF.Sign(dx) * moved, 0));
+            float moved = SweepAxis(b, n, new Vector2(Math.Sign(dx), 0), Math.Abs(dx));
+            if (moved < Math.Abs(dx)) b.Velocity.X = 0;
+            if (moved > 0) MoveObject(b, new Vector2(Math.Sign(dx) * moved, 0));
         }
         if (dy != 0)
         {
-            float moved = SweepAxis(b, n, new Vector2(0, MathF.Sign(dy)), MathF.Abs(dy));
-            if (moved < MathF.Abs(dy)) b.Velocity.Y = 0;
-            if (moved > 0) MoveObject(b, new Vector2(0, MathF.Sign(dy) * moved));
+            float moved = SweepAxis(b, n, new Vector2(0, Math.Sign(dy)), Math.Abs(dy));
+            if (moved < Math.Abs(dy)) b.Velocity.Y = 0;
+            if (moved > 0) MoveObject(b, new Vector2(0, Math.Sign(dy) * moved));
         }
     }
 
@@ -403,8 +419,8 @@ public sealed class PhysicsWorld
                     if (PushOut(o, box, out Vector2 push))
                     {
                         MoveObject(b, push);
-                        if (push.X != 0 && MathF.Sign(b.Velocity.X) == -MathF.Sign(push.X)) b.Velocity.X = 0;
-                        if (push.Y != 0 && MathF.Sign(b.Velocity.Y) == -MathF.Sign(push.Y)) b.Velocity.Y = 0;
+                        if (push.X != 0 && Math.Sign(b.Velocity.X) == -Math.Sign(push.X)) b.Velocity.X = 0;
+                        if (push.Y != 0 && Math.Sign(b.Velocity.Y) == -Math.Sign(push.Y)) b.Velocity.Y = 0;
                         pushed = any = true;
                     }
                 }
@@ -452,8 +468,8 @@ public sealed class PhysicsWorld
     private static Vector2 MinimalPush(in Bounds box, in Bounds solid, bool xOpen, bool yOpen)
     {
         float dx = box.Center.X - solid.Center.X, dy = box.Center.Y - solid.Center.Y;
-        float px = box.Extents.X + solid.Extents.X - MathF.Abs(dx);
-        float py = box.Extents.Y + solid.Extents.Y - MathF.Abs(dy);
+        float px = box.Extents.X + solid.Extents.X - Math.Abs(dx);
+        float py = box.Extents.Y + solid.Extents.Y - Math.Abs(dy);
         bool alongX = xOpen && (!yOpen || px < py);
         return alongX ? new Vector2(dx >= 0 ? px : -px, 0) : new Vector2(0, dy >= 0 ? py : -py);
     }

@@ -1,0 +1,50 @@
+using Leapling.Platform;
+using Leapling.Platform.Audio;
+
+namespace Leapling.Desktop.Tests;
+
+/// <summary>The sound output on the silent device (ALSOFT_DRIVERS=null) or, with no device at all, silence.</summary>
+[Collection("window")]
+public class DesktopAudioTests
+{
+    public DesktopAudioTests() { _ = VirtualDisplay.Shared; }
+
+    [Fact]
+    public void Samples_become_16_bit_pcm_clamped_with_nan_as_silence()
+    {
+        var pcm = DesktopAudio.ToPcm16(new[] { 0f, 1f, -1f, 2f, -3f, float.NaN, 0.5f });
+        short At(int i) => (short)(pcm[2 * i] | pcm[2 * i + 1] << 8);
+        Assert.Equal(new short[] { 0, 32767, -32767, 32767, -32767, 0, 16384 }, Enumerable.Range(0, 7).Select(At).ToArray());
+    }
+
+    [Fact]
+    public void One_shots_mix_over_each_other_loops_belong_to_their_player_and_stop_stops_only_that_player()
+    {
+        var settings = new HostSettings(null);
+        using var audio = DesktopAudio.Open(settings);
+        // The null driver is a device; only a machine without the sound library at all would be silent.
+        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == "null") Assert.False(audio.Silent, audio.SilentReason);
+        if (audio.Silent) return;
+
+        var game = new Game(new CodeSceneSource().Add("s", g => { }), audio: audio);
+        game.Start(0);
+        var sfx = game.CreateObject("Sfx").Add(new SoundPlayer());
+        var music = game.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true });
+        var beep = new SoundClip("beep", Enumerable.Range(0, 22050).Select(i => MathF.Sin(i * 0.1f) * 0.2f).ToArray(), 22050);
+        music.Clip = new SoundClip("tune", new float[4410], 22050);
+
+        sfx.PlayOnce(beep);
+        sfx.PlayOnce(beep);
+        music.Play();
+        Assert.Equal(3, audio.PlayingCount);
+
+        sfx.Stop();
+        Assert.Equal(1, audio.PlayingCount);    // the music goes on
+        music.Stop();
+        Assert.Equal(0, audio.PlayingCount);
+
+        settings.SetMuted(true);
+        sfx.PlayOnce(beep);                      // muted: plays at volume 0, nothing fails
+        Assert.False(audio.Silent);
+    }
+}

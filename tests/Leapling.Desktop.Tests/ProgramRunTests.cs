@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Leapling.Desktop.Tests;
+
+/// <summary>The program itself, run as players run it, for what only a fresh process shows.</summary>
+[Collection("window")]
+public class ProgramRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "leapling-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static string Content => Path.Combine(Path.GetDirectoryName(TestScenes.FontFolder)!);
+
+    private (int Code, string Err) Run(Dictionary<string, string> env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Leapling.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER", "ALSOFT_DRIVERS" }) psi.Environment.Remove(v);
+        foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(); throw new TimeoutException("the program did not end"); }
+        return (p.ExitCode, err.Result + output.Result);
+    }
+
+    [Fact]
+    public void With_no_display_it_says_so_and_exits_4()
+    {
+        var (code, err) = Run(new(), "--frames", "5", "--data-dir", _dir, "--content", Content);
+        Assert.Equal(4, code);
+        Assert.Contains("no display", err);
+    }
+
+    [Fact]
+    public void The_offscreen_driver_draws_and_a_missing_sound_device_plays_silent()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "no-such-driver" };
+        var (code, err) = Run(env, "--frames", "3", "--screenshot", shot, "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(shot), err);
+        Assert.Contains("no sound device", err);
+    }
+
+    [Fact]
+    public void An_unhandled_error_writes_a_crash_report_with_the_recent_input_and_says_where()
+    {
+        // A screenshot into a "folder" that is a file cannot be written: an error the host does not expect.
+        string notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "");
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, "--frames", "20", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--screenshot-frame", "10",
+            "--data-dir", _dir, "--content", Content);
+        Assert.Equal(1, code);
+        var reports = Directory.GetFiles(_dir, "crash-*.txt");
+        Assert.Single(reports);
+        Assert.Contains(reports[0], err);
+        string report = File.ReadAllText(reports[0]);
+        Assert.Contains("time: ", report);
+        Assert.Contains("IOException", report);
+        Assert.Contains("at Leapling.Desktop.Screenshot", report);
+        Assert.Contains("# the last 10 s of input", report);
+    }
+}
