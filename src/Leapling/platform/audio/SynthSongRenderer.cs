@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Leapling.Platform.Audio;
 
-/// <summary>Renders a <see cref="SynthSong"/> to samples: each channel's notes, the drums, the echo, then the mix.</summary>
+/// <summary>
+/// Renders a <see cref="SynthSong"/> to samples: each channel's notes, the drums, the echo, then the mix. The
+/// inner loops are compiled fully optimized at once: they run once, at load, before tiering would get to them.
+/// </summary>
 internal static class SynthSongRenderer
 {
     private const float Ceiling = 0.89f;
@@ -64,7 +67,6 @@ internal static class SynthSongRenderer
     private static float EchoTail(SynthSong song) =>
         song.EchoMix <= 0 || song.EchoFeedback <= 0 ? song.EchoDelay : song.EchoDelay * float.Log(0.001f) / float.Log(song.EchoFeedback);
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderNote(float[] into, string tok, int start, float seconds, SynthVoice v, int channel,
         int rate, bool loop, int length)
@@ -126,7 +128,6 @@ internal static class SynthSongRenderer
         }
     }
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(float[] into, float[] hit, int start, float volume, bool loop, int length)
     {
@@ -143,7 +144,6 @@ internal static class SynthSongRenderer
     }
 
     // Feedback delay. A looping piece runs it round the loop until it settles, so the seam carries the echo.
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] send, SynthSong song, int rate, int length)
     {
@@ -168,7 +168,6 @@ internal static class SynthSongRenderer
     }
 
     /// <summary>The drum sounds, made once a piece from its seeded noise.</summary>
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Dictionary<char, float[]> DrumKit(int rate, ref SynthNoise noise)
     {
@@ -192,7 +191,6 @@ internal static class SynthSongRenderer
         return kit;
     }
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] NoiseHit(int rate, ref SynthNoise noise, float seconds, float decay, float highPass, float gain, float tone)
     {
