@@ -208,6 +208,10 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Operation\": LoaderProbe has no public operation \"NeedsArgument\"" },
         { "unknown sound clip", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Clip\": no SoundClip named \"jump\"" },
+        { "bad tile row", """[ { "name": "A", "components": [ { "type": "TileGridCollider", "Rows": ["##", "#x"] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Rows\": Rows[1] has 'x' at column 1" },
+        { "negative box", """[ { "name": "A", "components": [ { "type": "BoxCollider", "Size": [1, -2] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": Size" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };

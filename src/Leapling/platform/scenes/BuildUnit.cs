@@ -133,6 +133,7 @@ internal sealed class BuildUnit
                 }
                 if (c.Plan.Type == typeof(UiButton)) CheckButton(c, i, errors);
                 if (c.Plan.Type == typeof(AnimationController)) CheckAnimator(c, i, errors);
+                if (typeof(Physics.Collider).IsAssignableFrom(c.Plan.Type)) CheckCollider(c, i, errors);
             }
         }
     }
@@ -203,6 +204,30 @@ internal sealed class BuildUnit
         var type = Objects[r.ObjectIndex].Components[r.ComponentIndex - Objects[r.ObjectIndex].FirstComponent].Plan.Type;
         var m = type.GetMethod(op, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
         if (m == null) errors.Add(operation.File, obj, "Operation", $"{type.Name} has no public operation \"{op}\" without arguments");
+    }
+
+    // A collider's shape (sizes, points, tile rows) is checked on a loose copy with the file's values.
+    private void CheckCollider(ComponentEntry c, int index, ContentErrors errors)
+    {
+        var probe = (Physics.Collider)c.Plan.Create();
+        string file = Objects[index].File ?? File;
+        foreach (var f in c.Fields)
+        {
+            if (f.Value.HasReferences) continue;
+            try { f.Member.Set(probe, f.Value.Produce(null, null)); }
+            catch (Exception) { return; } // the build reports a value that cannot be set
+            file = f.File;
+        }
+        string error = probe.CheckShape();
+        if (error != null) errors.Add(file, Objects[index].Name, ShapeField(error), error);
+    }
+
+    // The shape checks start their message with the field at fault ("Rows[0] has ...").
+    private static string ShapeField(string error)
+    {
+        int end = 0;
+        while (end < error.Length && (char.IsLetterOrDigit(error[end]))) end++;
+        return end > 0 ? error[..end] : "shape";
     }
 
     // A graph's child paths, sprites and event operations must exist on the object it animates.
