@@ -358,7 +358,7 @@ public sealed class AnimationController : Component
     }
 
     protected internal override void Attached() => Game.Animators.Add(this);
-    protected internal override void Removed() => Game.Animators.Remove(this);
+    // Left in the list until the end of the frame, so an event that destroys an object never shifts the loop.
 
     // Shown again after being hidden: the graph starts over from its start state.
     protected internal override void ActivityChanged(bool active)
