@@ -306,6 +306,7 @@ public sealed partial class Game
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.RawOwner.IsDestroyed);
         _pendingCreation.RemoveAll(static b => b.RawOwner.IsDestroyed);
+        Animators.RemoveAll(static a => !a.IsAlive);
         _anyDestroyed = false;
     }
 

@@ -17,7 +17,7 @@ public class ShippedSoundsTests
         Assert.True(Library.Value.TryGet(name, out var clip), $"no effect \"{name}\"");
         Assert.False(Library.Value.IsMusic(name));
         Assert.InRange(clip.Duration, 0.03f, 9f);
-        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.1f, 1f);
+        Assert.InRange(clip.Samples.Max(float.Abs), 0.1f, 1f);
     }
 
     [Theory]
@@ -27,11 +27,11 @@ public class ShippedSoundsTests
         Assert.True(Library.Value.TryGet(name, out var clip), $"no music \"{name}\"");
         Assert.True(Library.Value.IsMusic(name));
         Assert.True(clip.Duration >= 30f, $"{name} lasts {clip.Duration} s");
-        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 1f);
+        Assert.InRange(clip.Samples.Max(float.Abs), 0.3f, 1f);
         // The seam of the loop is no bigger a step than the music makes anyway.
-        float seam = MathF.Abs(clip.Samples[0] - clip.Samples[^1]);
+        float seam = float.Abs(clip.Samples[0] - clip.Samples[^1]);
         float typical = 0;
-        for (int i = 1; i < clip.Samples.Length; i += 7) typical = MathF.Max(typical, MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));
+        for (int i = 1; i < clip.Samples.Length; i += 7) typical = float.Max(typical, float.Abs(clip.Samples[i] - clip.Samples[i - 1]));
         Assert.True(seam <= typical, $"{name}: seam {seam} against steps of {typical}");
     }
 

@@ -9,7 +9,7 @@ public class SynthesizerTests
       "pitch": { "start": 220, "slide": 1 }, "lowPass": { "cutoff": 3000, "resonance": 1 } }
     """;
 
-    private static float Peak(float[] x) { float p = 0; foreach (var v in x) p = MathF.Max(p, MathF.Abs(v)); return p; }
+    private static float Peak(float[] x) { float p = 0; foreach (var v in x) p = float.Max(p, float.Abs(v)); return p; }
 
     [Theory]
     [InlineData("square")]
@@ -23,7 +23,7 @@ public class SynthesizerTests
         var a = SynthEffect.Parse(json, "sounds/t.json").Render("t", 32000);
         var b = SynthEffect.Parse(json, "sounds/t.json").Render("t", 32000);
         Assert.Equal(a.Samples, b.Samples);
-        Assert.Equal((int)MathF.Ceiling(0.51f * 32000), a.Samples.Length);
+        Assert.Equal((int)float.Ceiling(0.51f * 32000), a.Samples.Length);
         float peak = Peak(a.Samples);
         Assert.InRange(peak, 0.5f, 1f);
     }
@@ -45,7 +45,7 @@ public class SynthesizerTests
         var clip = SynthEffect.Parse("""{ "envelope": { "sustain": 1, "decay": 1 }, "pitch": { "start": 400, "slide": -4, "min": 100 } }""", "a").Render("a", 32000);
         // 400 Hz to 100 Hz is two octaves: half a second, then a short fade.
         Assert.InRange(clip.Duration, 0.5f, 0.52f);
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.02f);
+        Assert.True(float.Abs(clip.Samples[^1]) < 0.02f);
     }
 
     [Theory]

@@ -19,6 +19,9 @@ public sealed class AnimationState
 
     public AnimationTransition[] Transitions { get; internal set; } = Array.Empty<AnimationTransition>();
 
+    /// <summary>The clip's index in its graph's <see cref="AnimationGraph.Clips"/>, or -1 without a clip.</summary>
+    public int ClipIndex { get; internal set; } = -1;
+
     public override string ToString() => Name;
 }
 
@@ -86,6 +89,7 @@ public sealed class AnimationGraph
         foreach (var s in states)
             if (s.Clip != null && !clips.Contains(s.Clip)) clips.Add(s.Clip);
         Clips = clips.ToArray();
+        foreach (var s in states) s.ClipIndex = s.Clip == null ? -1 : clips.IndexOf(s.Clip);
     }
 
     public string Name { get; }
@@ -112,8 +116,6 @@ public sealed class AnimationGraph
         for (int i = 0; i < States.Length; i++) if (States[i].Name == name) return i;
         return -1;
     }
-
-    public int ClipIndex(AnimationClip clip) => Array.IndexOf(Clips, clip);
 
     /// <summary>
     /// Checks the graph against an object before it is built: <paramref name="componentTypesAt"/> gives the

@@ -16,6 +16,10 @@ public static class SoundSynth
 /// </summary>
 public sealed class SoundLibrary
 {
+    // Renders already made in this process, by name and file text: a second game in the same process (tests,
+    // a restart) gets the same clips without rendering again. Nothing is kept on disk.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, bool Music, string Json), SoundClip> Made = new();
+
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _music = new(StringComparer.Ordinal);
 
@@ -32,7 +36,8 @@ public sealed class SoundLibrary
     public bool IsMusic(string name) => _music.Contains(name ?? "");
 
     /// <summary>Reads and renders every file; the first bad one throws InvalidDataException naming it and the field.</summary>
-    public static SoundLibrary Load(string contentDir)
+    /// <param name="reuse">Take clips this process has already rendered from the same text (false: render all again).</param>
+    public static SoundLibrary Load(string contentDir, bool reuse = true)
     {
         var watch = Stopwatch.StartNew();
         var lib = new SoundLibrary();
@@ -68,7 +73,12 @@ public sealed class SoundLibrary
             var j = jobs[i];
             tasks[i] = Task.Run(() =>
             {
-                try { clips[i] = Render(j.Name, j.Music, File.ReadAllText(j.File), j.Label); }
+                try
+                {
+                    string json = File.ReadAllText(j.File);
+                    var key = (j.Name, j.Music, json);
+                    if (!reuse || !Made.TryGetValue(key, out clips[i])) Made[key] = clips[i] = Render(j.Name, j.Music, json, j.Label);
+                }
                 catch (Exception e) { errors[i] = e; }
             });
         }

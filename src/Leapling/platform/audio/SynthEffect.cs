@@ -115,7 +115,7 @@ public sealed class SynthEffect
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundClip Render(string name, int rate = SoundSynth.SampleRate)
     {
-        int n = Math.Max(1, (int)MathF.Ceiling(Duration * rate));
+        int n = Math.Max(1, (int)float.Ceiling(Duration * rate));
         var o = new float[n];
         float dt = 1f / rate;
         var noise = new SynthNoise(Seed);
@@ -133,13 +133,13 @@ public sealed class SynthEffect
             float env;
             if (t < Attack) env = t / Attack;
             else if (t < Attack + Sustain) env = 1f + Punch * (1f - (t - Attack) / Sustain);
-            else env = Decay > 0 ? MathF.Max(0, 1f - (t - Attack - Sustain) / Decay) : 0;
+            else env = Decay > 0 ? float.Max(0, 1f - (t - Attack - Sustain) / Decay) : 0;
 
             slide += DeltaSlide * dt;
             octaves += slide * dt;
-            float freq = Frequency * MathF.Pow(2f, (float)octaves);
-            if (ArpeggioSemitones != 0 && t >= ArpeggioTime) freq *= MathF.Pow(2f, ArpeggioSemitones / 12f);
-            if (VibratoDepth > 0) freq *= 1f + VibratoDepth * MathF.Sin(2f * MathF.PI * VibratoSpeed * t);
+            float freq = Frequency * float.Pow(2f, (float)octaves);
+            if (ArpeggioSemitones != 0 && t >= ArpeggioTime) freq *= float.Pow(2f, ArpeggioSemitones / 12f);
+            if (VibratoDepth > 0) freq *= 1f + VibratoDepth * float.Sin(2f * float.Pi * VibratoSpeed * t);
             if (MinFrequency > 0 && freq < MinFrequency && fadeFrom < 0) fadeFrom = i;
             if (fadeFrom >= 0)
             {
@@ -147,7 +147,7 @@ public sealed class SynthEffect
                 if (k <= 0) { Array.Resize(ref o, i); break; }
                 env *= k;
             }
-            freq = MathF.Min(freq, nyquist * 0.95f);
+            freq = float.Min(freq, nyquist * 0.95f);
             float step = freq * dt;
 
             float x;
@@ -167,12 +167,12 @@ public sealed class SynthEffect
                     break;
             }
             phase += step;
-            if (phase >= 1f) { phase -= MathF.Floor(phase); if (Wave == SynthWave.Noise) { noiseStep = 0; noiseValue = noise.Next(); } }
+            if (phase >= 1f) { phase -= float.Floor(phase); if (Wave == SynthWave.Noise) { noiseStep = 0; noiseValue = noise.Next(); } }
 
             if (LowPassCutoff > 0)
             {
-                float fc = MathF.Min(LowPassCutoff * MathF.Pow(2f, LowPassSweep * t), rate / 6f);
-                float f = 2f * MathF.Sin(MathF.PI * fc / rate);
+                float fc = float.Min(LowPassCutoff * float.Pow(2f, LowPassSweep * t), rate / 6f);
+                float f = 2f * float.Sin(float.Pi * fc / rate);
                 float damp = 1.4f - 1.3f * LowPassResonance;
                 low += f * band;
                 float high = x - low - damp * band;
@@ -181,8 +181,8 @@ public sealed class SynthEffect
             }
             if (HighPassCutoff > 0)
             {
-                float fc = Math.Clamp(HighPassCutoff * MathF.Pow(2f, HighPassSweep * t), 1f, nyquist * 0.9f);
-                float rc = 1f / (2f * MathF.PI * fc);
+                float fc = Math.Clamp(HighPassCutoff * float.Pow(2f, HighPassSweep * t), 1f, nyquist * 0.9f);
+                float rc = 1f / (2f * float.Pi * fc);
                 float a = rc / (rc + dt);
                 hpOut = a * (hpOut + x - hpIn);
                 hpIn = x;

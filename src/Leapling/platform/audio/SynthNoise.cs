@@ -44,13 +44,13 @@ internal static class Osc
 
     public static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
-    public static float Sine(float phase) => MathF.Sin(phase * (2f * MathF.PI));
+    public static float Sine(float phase) => float.Sin(phase * (2f * float.Pi));
 
     /// <summary>Scales samples down so the peak is at most <paramref name="ceiling"/>; returns the peak before.</summary>
     public static float Limit(float[] samples, float ceiling)
     {
         float peak = 0;
-        for (int i = 0; i < samples.Length; i++) peak = MathF.Max(peak, MathF.Abs(samples[i]));
+        for (int i = 0; i < samples.Length; i++) peak = float.Max(peak, float.Abs(samples[i]));
         if (peak > ceiling)
         {
             float k = ceiling / peak;

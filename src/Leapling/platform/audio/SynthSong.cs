@@ -200,5 +200,5 @@ public static class Note
         return 12 * (octave + 1) + semi;
     }
 
-    public static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    public static float Frequency(int midi) => 440f * float.Pow(2f, (midi - 69) / 12f);
 }

@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Leapling.Platform.Audio;
 
-/// <summary>Renders a <see cref="SynthSong"/> to samples: each channel's notes, the drums, the echo, then the mix.</summary>
+/// <summary>
+/// Renders a <see cref="SynthSong"/> to samples: each channel's notes, the drums, the echo, then the mix. The
+/// inner loops are compiled fully optimized at once: they run once, at load, before tiering would get to them.
+/// </summary>
 internal static class SynthSongRenderer
 {
     private const float Ceiling = 0.89f;
@@ -45,7 +48,7 @@ internal static class SynthSongRenderer
         var mix = send;
         if (bass != send) for (int i = 0; i < n; i++) mix[i] += bass[i];
         float peak = 0;
-        for (int i = 0; i < n; i++) peak = MathF.Max(peak, MathF.Abs(mix[i]));
+        for (int i = 0; i < n; i++) peak = float.Max(peak, float.Abs(mix[i]));
         if (peak > 0)
         {
             float k = Ceiling * song.Volume / peak;
@@ -55,16 +58,15 @@ internal static class SynthSongRenderer
         {
             // A tune played once ends where its last tail fades out, not a second of silence later.
             int end = mix.Length;
-            while (end > length && MathF.Abs(mix[end - 1]) < 1e-4f) end--;
+            while (end > length && float.Abs(mix[end - 1]) < 1e-4f) end--;
             if (end < mix.Length) Array.Resize(ref mix, end);
         }
         return new SoundClip(name, mix, rate);
     }
 
     private static float EchoTail(SynthSong song) =>
-        song.EchoMix <= 0 || song.EchoFeedback <= 0 ? song.EchoDelay : song.EchoDelay * MathF.Log(0.001f) / MathF.Log(song.EchoFeedback);
+        song.EchoMix <= 0 || song.EchoFeedback <= 0 ? song.EchoDelay : song.EchoDelay * float.Log(0.001f) / float.Log(song.EchoFeedback);
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderNote(float[] into, string tok, int start, float seconds, SynthVoice v, int channel,
         int rate, bool loop, int length)
@@ -80,7 +82,7 @@ internal static class SynthSongRenderer
         int arpEvery = Math.Max(1, (int)(v.ArpeggioRate * rate)), arpCount = 0, arpIndex = 0;
         int vibratoFrom = v.Vibrato > 0 ? (int)(v.VibratoDelay * rate) : int.MaxValue;
         // The vibrato's sine turns by a fixed angle a sample: a rotation, not a sine call per sample.
-        float vr = 2f * MathF.PI * v.VibratoSpeed * dt, vc = MathF.Cos(vr), vs = MathF.Sin(vr);
+        float vr = 2f * float.Pi * v.VibratoSpeed * dt, vc = float.Cos(vr), vs = float.Sin(vr);
         float sinV = 0, cosV = 1;
         float f = freqs[0];
         float volume = v.Volume, duty = v.Duty, vibrato = v.Vibrato;
@@ -95,7 +97,7 @@ internal static class SynthSongRenderer
             if (j == decayEnd && j > attackEnd) { env = v.Sustain; dEnv = 0f; }
             if (j == on) { level = env; dEnv = -level / Math.Max(1, total - on); }
             float e = env;
-            env = MathF.Max(0f, env + dEnv);
+            env = float.Max(0f, env + dEnv);
 
             if (freqs.Length > 1 && ++arpCount >= arpEvery)
             {
@@ -126,7 +128,6 @@ internal static class SynthSongRenderer
         }
     }
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(float[] into, float[] hit, int start, float volume, bool loop, int length)
     {
@@ -143,14 +144,13 @@ internal static class SynthSongRenderer
     }
 
     // Feedback delay. A looping piece runs it round the loop until it settles, so the seam carries the echo.
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] send, SynthSong song, int rate, int length)
     {
         int d = Math.Max(1, (int)(song.EchoDelay * rate));
         int n = send.Length;
         var wet = new float[n];
-        int passes = song.Loop ? 1 + (int)MathF.Ceiling(EchoTail(song) * rate / Math.Max(1, length)) + 1 : 1;
+        int passes = song.Loop ? 1 + (int)float.Ceiling(EchoTail(song) * rate / Math.Max(1, length)) + 1 : 1;
         for (int p = 0; p < passes; p++)
         {
             for (int i = 0; i < n; i++)
@@ -168,7 +168,6 @@ internal static class SynthSongRenderer
     }
 
     /// <summary>The drum sounds, made once a piece from its seeded noise.</summary>
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Dictionary<char, float[]> DrumKit(int rate, ref SynthNoise noise)
     {
@@ -179,10 +178,10 @@ internal static class SynthSongRenderer
         for (int i = 0; i < k.Length; i++)
         {
             float t = i / (float)rate;
-            float f = 45f + 120f * MathF.Exp(-t / 0.03f);
+            float f = 45f + 120f * float.Exp(-t / 0.03f);
             phase += f / rate;
-            float env = MathF.Exp(-t / 0.06f) * Fade(i, k.Length);
-            k[i] = 0.9f * MathF.Sin(2f * MathF.PI * phase) * env + (t < 0.006f ? 0.3f * noise.Next() * (1 - t / 0.006f) : 0);
+            float env = float.Exp(-t / 0.06f) * Fade(i, k.Length);
+            k[i] = 0.9f * float.Sin(2f * float.Pi * phase) * env + (t < 0.006f ? 0.3f * noise.Next() * (1 - t / 0.006f) : 0);
         }
         kit['k'] = k;
         kit['s'] = NoiseHit(rate, ref noise, 0.16f, 0.045f, 900f, 0.7f, 190f);
@@ -192,12 +191,11 @@ internal static class SynthSongRenderer
         return kit;
     }
 
-    // Rendering runs once at load, before tiered compilation would have optimized it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] NoiseHit(int rate, ref SynthNoise noise, float seconds, float decay, float highPass, float gain, float tone)
     {
         var o = new float[(int)(seconds * rate)];
-        float rc = 1f / (2f * MathF.PI * highPass), dt = 1f / rate, a = rc / (rc + dt);
+        float rc = 1f / (2f * float.Pi * highPass), dt = 1f / rate, a = rc / (rc + dt);
         float y = 0, prev = 0;
         for (int i = 0; i < o.Length; i++)
         {
@@ -205,8 +203,8 @@ internal static class SynthSongRenderer
             float x = noise.Next();
             y = a * (y + x - prev);
             prev = x;
-            float env = MathF.Exp(-t / decay) * Fade(i, o.Length);
-            float body = tone > 0 ? 0.5f * MathF.Sin(2f * MathF.PI * tone * t) * MathF.Exp(-t / 0.03f) : 0;
+            float env = float.Exp(-t / decay) * Fade(i, o.Length);
+            float body = tone > 0 ? 0.5f * float.Sin(2f * float.Pi * tone * t) * float.Exp(-t / 0.03f) : 0;
             o[i] = (y * gain + body) * env;
         }
         return o;
