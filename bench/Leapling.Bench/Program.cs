@@ -12,6 +12,8 @@ public static class Program
             case "engine": return EngineBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "render": return RenderBench.Run(rest);
+            case "render-host": return RenderBench.RunHost(rest);
+            case "render-bare": return RenderBench.RunBareLoop(rest);
             case "player": return PlayerBench.Run(rest);
             case "sound": return SoundBench.Run(rest);
             case "animation": return AnimationBench.Run(rest);

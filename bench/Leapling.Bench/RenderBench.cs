@@ -1,10 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using Leapling.Desktop;
+using Leapling.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Game = Leapling.Platform.Game;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+
 namespace Leapling.Bench;
 
+/// <summary>
+/// render: 2000 atlas sprites drawn through the host (the game's frame, sorting, transforms, atlas lookups,
+/// culling) and, in the same run, the same quads through a bare sprite batch loop. Needs a display
+/// (xvfb-run -s "-screen 0 1920x1080x24"). Prints render.frame.median_ms, render.bare.median_ms, render.ratio,
+/// render.frame.alloc_bytes and startup.first_frame_ms.
+/// </summary>
 public static class RenderBench
 {
+    private const int SpriteCount = 2000;
+    private const int Warmup = 120;
+    private const int Rounds = 600;
+    private static readonly string[] Arts = { "a/disc", "a/square", "a/leaf", "a/star", "b/ring", "b/bar", "b/gem", "b/drop" };
+
+    /// <summary>render: the host and the bare loop, three times each, alternating, each in a process of its own.</summary>
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        if (!DisplayCheck.HasDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+        var host = new List<double>();
+        var bare = new List<double>();
+        var alloc = new List<double>();
+        var first = new List<double>();
+        for (int round = 0; round < 3; round++)
+        {
+            var h = RunChild("render-host");
+            var b = RunChild("render-bare");
+            if (h == null || b == null) return 1;
+            host.Add(h["render.frame.median_ms"]);
+            alloc.Add(h["render.frame.alloc_bytes"]);
+            first.Add(h["startup.first_frame_ms"]);
+            bare.Add(b["render.bare.median_ms"]);
+        }
+        double hm = Median(host), bm = Median(bare);
+        Measure.Print("render.frame.median_ms", hm);
+        Measure.Print("render.bare.median_ms", bm);
+        Measure.Print("render.ratio", hm / bm);
+        Measure.Print("render.frame.alloc_bytes", alloc.Max());
+        Measure.Print("startup.first_frame_ms", Median(first));
+        return 0;
+    }
+
+    private static Dictionary<string, double> RunChild(string mode)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        psi.ArgumentList.Add(mode);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var values = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) values[parts[0]] = v;
+        }
+        if (p.ExitCode != 0 || values.Count == 0) { Console.Error.WriteLine($"render: {mode} failed ({p.ExitCode})"); return null; }
+        return values;
+    }
+
+    /// <summary>render-host: 2000 sprites through the host, full screen.</summary>
+    public static int RunHost(string[] args)
+    {
+        string art = WriteArt();
+        try
+        {
+            var game = new Game(new CodeSceneSource().Add("sprites", Build));
+            var frameTimes = new List<double>(Rounds);
+            long lastStamp = 0, allocStart = 0, allocEnd = 0;
+            int drawn = 0;
+            double firstFrame = -1;
+            var config = new HostConfig
+            {
+                Windowed = false, ArtFolder = art, FontFolder = FindFonts(), DataFolder = null,
+                FixedTimeStep = false, VSync = false, Frames = Warmup + Rounds + 10,
+                AfterDraw = host =>
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    if (drawn == 0)
+                    {
+                        firstFrame = host.FirstFrameMs;
+                        foreach (var (step, ms) in host.StartupSteps) Console.Error.WriteLine($"  startup: {step} at {ms:0} ms");
+                        Console.Error.WriteLine($"  startup: {host.Atlas.Rasterizations} drawings read in {host.Atlas.LoadMilliseconds:0} ms, rasterized in {host.Atlas.RasterMilliseconds:0} ms");
+                    }
+                    if (drawn == Warmup) allocStart = GC.GetTotalAllocatedBytes(true);
+                    if (drawn > Warmup && drawn <= Warmup + Rounds) frameTimes.Add(Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds);
+                    if (drawn == Warmup + Rounds) allocEnd = GC.GetTotalAllocatedBytes(true);
+                    lastStamp = now;
+                    drawn++;
+                },
+            };
+            int rc = WindowRunner.RunHost(game, config);
+            if (rc != 0) return rc;
+            Measure.Print("render.frame.median_ms", Median(frameTimes));
+            Measure.Print("render.frame.alloc_bytes", (allocEnd - allocStart) / (double)Rounds);
+            Measure.Print("startup.first_frame_ms", firstFrame);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(art, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>render-bare: the same quads straight through a sprite batch.</summary>
+    public static int RunBareLoop(string[] args)
+    {
+        string art = WriteArt();
+        try
+        {
+            var game = new Game(new CodeSceneSource().Add("sprites", Build));
+            game.Start(0);
+            var times = new List<double>(Rounds);
+            using (var bare = new BareLoop(game, art, Warmup, Rounds, times)) bare.Run();
+            Measure.Print("render.bare.median_ms", Median(times));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(art, true); } catch (IOException) { }
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var a = xs.ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? double.NaN : a[a.Length / 2];
+    }
+
+    /// <summary>2000 sprites of eight drawings across the view: several orders, some tinted, mirrored or turned.</summary>
+    private static void Build(Game g)
+    {
+        var cam = g.CreateObject("Camera");
+        cam.Add(new Camera { HalfHeight = 5.625f, Background = new Colour(0.3f, 0.5f, 0.8f) });
+        var rng = new Random(7);
+        for (int i = 0; i < SpriteCount; i++)
+        {
+            var o = g.CreateObject("S" + i);
+            o.Position = new NVector3((float)(rng.NextDouble() * 19 - 9.5), (float)(rng.NextDouble() * 10.4 - 5.2), 0);
+            if (i % 10 == 3) o.LocalScale = new NVector3(-1, 1, 1);
+            if (i % 10 == 7) o.LocalRotation = (float)(rng.NextDouble() * 360);
+            float size = 0.5f + (float)rng.NextDouble() * 0.5f;
+            o.Add(new Sprite
+            {
+                Art = Arts[i % Arts.Length],
+                Size = new NVector2(size, size),
+                Order = rng.Next(10),
+                Tint = i % 4 == 0 ? new Colour(1, 0.8f, 0.8f) : Colour.White,
+            });
+        }
+    }
+
+    private readonly record struct DrawItem(string Art, Vector2 At, Vector2 PixelSize, float Rotation, Color Tint, SpriteEffects Effects, Vector2 Pivot, Vector2 ArtPixels);
+
+    /// <summary>The quads the host draws for the scene, in drawing order, for the bare loop to draw the same.</summary>
+    private static List<DrawItem> Quads(Game game, int width, int height)
+    {
+        var frame = new ViewFrame(width, height);
+        var view = WorldView.Of(game, frame.Rect.Height);
+        var sprites = game.Sprites.OrderBy(s => s.Order).ToList();   // stable: creation order within an order
+        var items = new List<DrawItem>(sprites.Count);
+        foreach (var s in sprites)
+        {
+            var p = s.Owner.Position;
+            var sc = s.Owner.LossyScale;
+            float w = s.Size.X * sc.X, h = s.Size.Y * sc.Y;
+            var fx = (w < 0 ? SpriteEffects.FlipHorizontally : 0) | (h < 0 ? SpriteEffects.FlipVertically : 0);
+            float tintA = s.Tint.A;
+            items.Add(new DrawItem(s.Art, view.ToView(p.X, p.Y) + new Vector2(frame.Rect.X, frame.Rect.Y),
+                new Vector2(Math.Abs(w), Math.Abs(h)) * view.PixelsPerUnit, -s.Owner.Rotation * MathF.PI / 180f,
+                new Color(s.Tint.R * tintA, s.Tint.G * tintA, s.Tint.B * tintA, tintA), fx,
+                new Vector2(s.Pivot.X, 1 - s.Pivot.Y), new Vector2(Math.Abs(w), Math.Abs(h)) * view.ArtPixelsPerUnit));
+        }
+        return items;
+    }
+
+    /// <summary>A plain window that draws a list of quads with one sprite batch, as fast as it can.</summary>
+    private sealed class BareLoop : Microsoft.Xna.Framework.Game
+    {
+        private readonly Game _game;
+        private List<DrawItem> _items;
+        private readonly string _art;
+        private readonly int _warmup, _rounds;
+        private readonly List<double> _times;
+        private readonly GraphicsDeviceManager _graphics;
+        private SpriteBatch _batch;
+        private SvgAtlas _atlas;
+        private Texture2D[] _tex;
+        private Rectangle[] _src;
+        private Vector2[] _origin, _scale;
+        private int _frames;
+        private long _last;
+
+        public BareLoop(Game game, string art, int warmup, int rounds, List<double> times)
+        {
+            _game = game; _art = art; _warmup = warmup; _rounds = rounds; _times = times;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = mode.Width, PreferredBackBufferHeight = mode.Height,
+                IsFullScreen = true, HardwareModeSwitch = false, SynchronizeWithVerticalRetrace = false,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void LoadContent()
+        {
+            _batch = new SpriteBatch(GraphicsDevice);
+            _atlas = new SvgAtlas(GraphicsDevice, _art);
+            var pp = GraphicsDevice.PresentationParameters;
+            _items = Quads(_game, pp.BackBufferWidth, pp.BackBufferHeight);
+            int n = _items.Count;
+            _tex = new Texture2D[n]; _src = new Rectangle[n]; _origin = new Vector2[n]; _scale = new Vector2[n];
+            for (int i = 0; i < n; i++)
+            {
+                var it = _items[i];
+                var r = _atlas.Get(it.Art, it.ArtPixels.X, it.ArtPixels.Y);
+                _tex[i] = r.Texture;
+                _src[i] = r.Source;
+                var o = new Vector2(it.Pivot.X * r.Source.Width, it.Pivot.Y * r.Source.Height);
+                if ((it.Effects & SpriteEffects.FlipHorizontally) != 0) o.X = r.Source.Width - o.X;
+                _origin[i] = o;
+                _scale[i] = new Vector2(it.PixelSize.X / r.Source.Width, it.PixelSize.Y / r.Source.Height);
+            }
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(new Color(0.3f, 0.5f, 0.8f));
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var it = _items[i];
+                _batch.Draw(_tex[i], it.At, _src[i], it.Tint, it.Rotation, _origin[i], _scale[i], it.Effects, 0f);
+            }
+            _batch.End();
+            long now = Stopwatch.GetTimestamp();
+            if (_frames > _warmup) _times.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _last = now;
+            if (++_frames > _warmup + _rounds) Exit();
+            base.Draw(gameTime);
+        }
+
+        protected override void UnloadContent()
+        {
+            _atlas?.Dispose();
+            _batch?.Dispose();
+        }
+    }
+
+    private static string WriteArt()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "leapling-render-bench-" + Environment.ProcessId);
+        string[] bodies =
+        {
+            "<circle cx='50' cy='50' r='46' fill='#f4a81d' stroke='#5a3a00' stroke-width='6'/>",
+            "<rect x='6' y='6' width='88' height='88' rx='14' fill='#53b848' stroke='#1d4d18' stroke-width='6'/>",
+            "<path d='M50 4 C90 30 90 70 50 96 C10 70 10 30 50 4 Z' fill='#3fa34d'/>",
+            "<path d='M50 5 L61 38 L96 38 L68 59 L79 93 L50 72 L21 93 L32 59 L4 38 L39 38 Z' fill='#ffd23f'/>",
+            "<circle cx='50' cy='50' r='40' fill='none' stroke='#c0392b' stroke-width='14'/>",
+            "<rect x='4' y='35' width='92' height='30' rx='15' fill='#8e44ad'/>",
+            "<path d='M50 4 L92 40 L50 96 L8 40 Z' fill='#1abc9c' stroke='#0e6655' stroke-width='4'/>",
+            "<path d='M50 6 C72 40 84 56 84 68 A34 34 0 0 1 16 68 C16 56 28 40 50 6 Z' fill='#3498db'/>",
+        };
+        for (int i = 0; i < Arts.Length; i++)
+        {
+            string path = Path.Combine(dir, Arts[i] + ".svg");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, $"<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' viewBox='0 0 100 100'>{bodies[i]}</svg>");
+        }
+        return dir;
+    }
+
+    private static string FindFonts()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                string f = Path.Combine(d.FullName, "content", "fonts");
+                if (File.Exists(Path.Combine(f, UiFonts.RegularFile))) return f;
+            }
+        throw new DirectoryNotFoundException("content/fonts not found");
     }
 }

@@ -47,6 +47,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _config = config ?? new HostConfig();
+        SvgWarmUp.Start();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _config.WindowWidth,
@@ -82,10 +83,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Milliseconds since the host's creation at the steps of its start (window, content, first frame).</summary>
+    public List<(string Step, double Ms)> StartupSteps { get; } = new();
+
+    private void Step(string name) => StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+
     public bool IsFullScreenNow => _graphics.IsFullScreen;
 
     protected override void LoadContent()
     {
+        Step("window");
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
@@ -94,10 +101,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
+        Step("fonts");
 
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _game.Audio = _audio;
+        Step("sound");
 
         TouchPanel.EnableMouseTouchPoint = false;
         _devices = new DeviceInput();
@@ -114,6 +123,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
 
         _game.Start(_config.StartScene);
+        Step("scene");
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
     }
@@ -130,6 +140,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         _game.Tick(FrameSeconds);
         _ticks++;
+        if (_ticks == 1) Step("first update");
 
         ApplyDisplayRequests();
         if (_game.Display.QuitRequested) { _log.Flush(); Exit(); return; }
@@ -146,19 +157,25 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        var view = WorldView.Of(_game, frame.Rect.Height);
+        bool bars = frame.Rect.Width != pp.BackBufferWidth || frame.Rect.Height != pp.BackBufferHeight;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(Color.Black);
+        device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
         device.Viewport = new Viewport(frame.Rect);
 
-        var view = WorldView.Of(_game, frame.Rect.Height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
-            new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
+        // With bars, the view's background is a quad (clearing ignores the view rectangle).
+        if (bars)
+            _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
+                new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
+        if (FirstFrameMs < 0) Step("draw begins");
         _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
+        if (FirstFrameMs < 0) Step("sprites queued");
         _ui.Draw(_batch, _game, frame.Scale);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
         _batch.End();
+        if (FirstFrameMs < 0) Step("drawn");
 
         if (_holdForDraw && _config.ScreenshotFile != null && !ScreenshotWritten && _game.Clock.Frame - 1 == ScreenshotFrameNumber())
         {
@@ -170,7 +187,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _overlay.AddFrameTime(LastFrameMs);
-        if (FirstFrameMs < 0) FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
+        if (FirstFrameMs < 0)
+        {
+            FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
+            Step("first frame");
+        }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
         if (_exitAfterDraw) { _log.Flush(); Exit(); }

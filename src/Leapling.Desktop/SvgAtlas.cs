@@ -79,7 +79,18 @@ public sealed class SvgAtlas : IDisposable
 
     private string PathOf(string name) => Path.Combine(_root ?? "", name + ".svg");
 
+    /// <summary>Milliseconds spent reading drawings.</summary>
+    public double LoadMilliseconds { get; private set; }
+
     private Entry Load(string name)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        SvgWarmUp.Wait();
+        try { return LoadUntimed(name); }
+        finally { LoadMilliseconds += sw.Elapsed.TotalMilliseconds; }
+    }
+
+    private Entry LoadUntimed(string name)
     {
         var e = new Entry();
         try
