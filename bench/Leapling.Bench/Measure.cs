@@ -10,8 +10,8 @@ public static class Measure
     {
         for (int i = 0; i < warmup; i++) round();
         var times = new double[rounds];
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < rounds; i++)
         {
             sw.Restart();

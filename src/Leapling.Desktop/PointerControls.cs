@@ -130,7 +130,7 @@ public sealed class PointerControls
         }
     }
 
-    /// <summary>The topmost (highest order, latest) active control under a point.</summary>
+    /// <summary>The topmost (highest order, latest) active control under a point; a blocking image hides what is under it.</summary>
     private static UiElement HitTest(Game game, NVector2 at)
     {
         UiElement best = null;
@@ -138,7 +138,7 @@ public sealed class PointerControls
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e is not (UiButton or UiTouchAxis or UiJoystick) || !e.Visible) continue;
+            if (e is not (UiButton or UiTouchAxis or UiJoystick or UiImage { BlocksPointer: true }) || !e.Visible) continue;
             var (tl, size) = e.ReferenceRect();
             if (e is UiJoystick)
             {

@@ -36,6 +36,9 @@ public abstract class Component
     /// <summary>Called when the owner becomes active or inactive in the hierarchy.</summary>
     internal protected virtual void ActivityChanged(bool active) { }
 
+    /// <summary>At a scene load or a copy, hear of activation only after the creation steps have run.</summary>
+    internal virtual bool ActivatesAfterCreation => false;
+
     /// <summary>Called once when the owner is destroyed.</summary>
     internal protected virtual void Removed() { }
 }

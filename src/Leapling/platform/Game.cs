@@ -306,6 +306,7 @@ public sealed partial class Game
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.RawOwner.IsDestroyed);
         _pendingCreation.RemoveAll(static b => b.RawOwner.IsDestroyed);
+        Animators.RemoveAll(static a => !a.IsAlive);
         _anyDestroyed = false;
     }
 
@@ -333,19 +334,9 @@ public sealed partial class Game
     /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
     private void RunPendingCreation()
     {
-        // Components of new objects hear that they are live first (music starts, colliders join).
-        if (_pendingActivation.Count > 0)
-        {
-            for (int i = 0; i < _pendingActivation.Count; i++)
-            {
-                var c = _pendingActivation[i];
-                if (c.RawOwner.IsDestroyed || !c.RawOwner.ActiveInHierarchy) continue;
-                try { c.ActivityChanged(true); }
-                catch (Exception e) { ReportFault(null, "activate", e); }
-            }
-            _pendingActivation.Clear();
-        }
-        if (_pendingCreation.Count == 0) return;
+        // Components of new objects hear that they are live first (colliders join), then the creation steps
+        // run, then the players that start by themselves: a copy that removes itself at creation never sounds.
+        ActivatePending(afterCreation: false);
         int guard = 0;
         while (_pendingCreation.Count > 0 && guard++ < 1000)
         {
@@ -360,6 +351,20 @@ public sealed partial class Game
                 ranAny = true;
             }
             if (!ranAny) break;
+        }
+        ActivatePending(afterCreation: true);
+        if (_pendingActivation.Count > 0) _pendingActivation.Clear();
+    }
+
+    private void ActivatePending(bool afterCreation)
+    {
+        for (int i = 0; i < _pendingActivation.Count; i++)
+        {
+            var c = _pendingActivation[i];
+            if (c.ActivatesAfterCreation != afterCreation) continue;
+            if (c.RawOwner.IsDestroyed || !c.RawOwner.ActiveInHierarchy) continue;
+            try { c.ActivityChanged(true); }
+            catch (Exception e) { ReportFault(null, "activate", e); }
         }
     }
 

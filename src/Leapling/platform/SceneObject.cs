@@ -110,10 +110,10 @@ public sealed class SceneObject
     public Vector2 Position2 => new(Position.X, Position.Y);
 
     /// <summary>The object's local +x direction in world space.</summary>
-    public Vector3 Right { get { float r = Rotation * (MathF.PI / 180f); return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }
+    public Vector3 Right { get { float r = Rotation * (float.Pi / 180f); return new Vector3(float.Cos(r), float.Sin(r), 0); } }
 
     /// <summary>The object's local +y direction in world space.</summary>
-    public Vector3 Up { get { float r = Rotation * (MathF.PI / 180f); return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); } }
+    public Vector3 Up { get { float r = Rotation * (float.Pi / 180f); return new Vector3(-float.Sin(r), float.Cos(r), 0); } }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -163,7 +163,7 @@ public sealed class SceneObject
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
-        Game.Physics.HierarchyChanged();
+        Game.Physics.HierarchyChanged(this);
         Game.OnMoved(this);
         bool after = ActiveInHierarchy;
         if (before != after) Game.OnHierarchyActivityChanged(this, after);
@@ -240,8 +240,8 @@ public sealed class SceneObject
     private static Vector3 RotateZ(Vector3 v, float degrees)
     {
         if (degrees == 0) return v;
-        float r = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float r = degrees * (float.Pi / 180f);
+        float c = float.Cos(r), s = float.Sin(r);
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
 }

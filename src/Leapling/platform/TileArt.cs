@@ -73,7 +73,7 @@ public sealed class TileArt : Component
                     Art = art,
                     Order = Order,
                     Tint = Tint,
-                    Size = new Vector2(cell + Overlap / MathF.Max(MathF.Abs(scale.X), 1e-6f), cell + Overlap / MathF.Max(MathF.Abs(scale.Y), 1e-6f)),
+                    Size = new Vector2(cell + Overlap / float.Max(float.Abs(scale.X), 1e-6f), cell + Overlap / float.Max(float.Abs(scale.Y), 1e-6f)),
                 });
             }
         }

@@ -272,3 +272,40 @@ public class AnimationControllerTests
         Assert.False(a.IsTriggerSet("Jump"));
     }
 }
+
+/// <summary>An event that destroys another animated object does not make the frame skip a third one.</summary>
+public class AnimationDestroyedByEventTests
+{
+    public sealed class Demolisher : Behaviour
+    {
+        public SceneObject Victim;
+        public void Demolish() => Game.Destroy(Victim);
+    }
+
+    private const string Ticking = """
+    { "start": "A", "clips": { "tick": { "loop": true, "length": 1, "events": [ { "time": 0.05, "call": "Demolish" } ] } },
+      "states": { "A": { "clip": "tick" } }, "transitions": [] }
+    """;
+
+    private const string Plain = """
+    { "start": "A", "clips": { "still": { "loop": true, "length": 1 } }, "states": { "A": { "clip": "still" } }, "transitions": [] }
+    """;
+
+    [Fact]
+    public void Controllers_after_a_destroyed_one_still_advance_that_frame()
+    {
+        var game = new Game(new CodeSceneSource().Add("empty", _ => { }));
+        game.Start(0);
+        var victim = game.CreateObject("Victim");
+        victim.Add(new AnimationController { Graph = AnimationGraph.Parse("plain", Plain) });
+        var killer = game.CreateObject("Killer");
+        killer.Add(new Demolisher { Victim = victim });
+        killer.Add(new AnimationController { Graph = AnimationGraph.Parse("ticking", Ticking) });
+        var third = game.CreateObject("Third").Add(new AnimationController { Graph = AnimationGraph.Parse("plain", Plain) });
+
+        for (int i = 0; i < 6; i++) game.Tick(1 / 60f);
+
+        Assert.True(victim.IsDestroyed);
+        Assert.InRange(third.StateTime, 0.099f, 0.101f);
+    }
+}

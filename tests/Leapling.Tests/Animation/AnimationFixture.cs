@@ -22,7 +22,7 @@ internal sealed class AnimationFixture
 
     public void Run(float seconds)
     {
-        int frames = (int)MathF.Round(seconds * 60f);
+        int frames = (int)float.Round(seconds * 60f);
         for (int i = 0; i < frames; i++) Game.Tick(1 / 60f);
     }
 }

@@ -11,8 +11,8 @@ namespace Leapling.Tests.Gameplay;
 /// <summary>Builds the pieces of test scenes in code.</summary>
 public static class Fixture
 {
-    public const int PlayerLayer = 3;
-    public const int GroundLayer = 6;
+    public const int PlayerLayer = Layers.Player;
+    public const int GroundLayer = Layers.Ground;
     public const float Frame = 1f / 60f;
 
     /// <summary>The player's collider before the 0.75 scale: 0.75 × 1.2 units in the world.</summary>

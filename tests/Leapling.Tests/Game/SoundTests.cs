@@ -83,6 +83,8 @@ public class SoundTests
         Assert.DoesNotContain(audio.Log, e => e.Kind == "stop" && e.Player == player);
         Assert.Equal(new[] { player }, audio.Looping);
         Assert.True(player.IsPlaying);
+        // The copy made by the second title removed itself before its music could start.
+        Assert.Equal(1, audio.Log.Count(e => e.Kind == "loop"));
     }
 
     [Fact]

@@ -149,6 +149,21 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_kinematic_lift_carries_a_resting_body_up_in_the_same_step()
+    {
+        var s = new PhysicsScene();
+        var lift = s.Box("Lift", 0f, -0.25f, 3f, 0.5f, body: BodyKind.Kinematic);
+        var p = s.Player(0f, 0.6f);
+        s.Frames(20);
+        BodyOf(lift).Velocity = new Vector2(0, 2);
+        for (int i = 0; i < 25; i++)
+        {
+            s.Frames(1);
+            Assert.Equal(Top(lift), Bottom(p), Exact);
+        }
+    }
+
+    [Fact]
     public void A_kinematic_body_moves_by_velocity_through_solids_without_gravity()
     {
         var s = new PhysicsScene();
@@ -177,10 +192,7 @@ public class MotionTests
     public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams()
     {
         var s = new PhysicsScene();
-        var o = s.Game.CreateObject("Ground");
-        o.Layer = Layers.Ground;
-        o.Position = new Vector3(-1, -1, 0);
-        o.Add(new TileGridCollider { Rows = new[] { new string('#', 40) } });
+        s.Tiles(-1, -1, new string('#', 40));
         var p = s.Player(0f, 0.5f, 0.8f, 0.8f);
         s.Frames(10);
         for (int i = 0; i < 100; i++)

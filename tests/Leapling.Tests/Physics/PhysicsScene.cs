@@ -29,6 +29,15 @@ internal sealed class PhysicsScene
         return o.Add(new BoxCollider { Size = new Vector2(w, h), IsTrigger = trigger });
     }
 
+    /// <summary>Ground as a tile grid whose bottom-left corner is at (x, y).</summary>
+    public TileGridCollider Tiles(float x, float y, params string[] rows)
+    {
+        var o = Game.CreateObject("Ground");
+        o.Layer = Layers.Ground;
+        o.Position = new Vector3(x, y, 0);
+        return o.Add(new TileGridCollider { Rows = rows });
+    }
+
     /// <summary>A dynamic box for the player's layer.</summary>
     public BoxCollider Player(float x, float y, float w = 1f, float h = 1f, float gravityScale = 1f) =>
         Box("Player", x, y, w, h, Layers.Player, body: BodyKind.Dynamic, gravityScale: gravityScale);

@@ -88,7 +88,7 @@ public class FrameLoopTests
 
     private sealed class FloatPairComparer : IEqualityComparer<(float, float)>
     {
-        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-6 && MathF.Abs(a.Item2 - b.Item2) < 1e-6;
+        public bool Equals((float, float) a, (float, float) b) => float.Abs(a.Item1 - b.Item1) < 1e-6 && float.Abs(a.Item2 - b.Item2) < 1e-6;
         public int GetHashCode((float, float) obj) => 0;
     }
 

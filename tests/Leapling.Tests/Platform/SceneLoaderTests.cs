@@ -94,7 +94,8 @@ public class SceneLoaderTests
         Assert.Equal(42, p.Secret);
         var head = Assert.Single(player.Children);
         Assert.False(head.ActiveSelf);
-        Assert.Equal(new Vector3(2, 1, 0) + new Vector3(-2 * 1, 0, 0) * 1, head.Position with { X = MathF.Round(head.Position.X, 4), Y = MathF.Round(head.Position.Y, 4) });
+        // (0, 1) under the parent's scale (0.5, 2) and rotation 90 lands at (-2, 0) from the parent at (2, 1).
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), head.Position) < 1e-5, head.Position.ToString());
         Assert.Equal(1, p.creates);
 
         var copy = game.CreateCopy(p.copyOf, new Vector3(5, 0, 0));
@@ -130,6 +131,28 @@ public class SceneLoaderTests
         Assert.Same(b.FindChild("Feet"), b.GetComponent<LoaderProbe>().target);
         Assert.Equal((9, 8, "walker"), (b.Layer, b.GetComponent<Sprite>().Order, b.GetComponent<Sprite>().Art));
         Assert.Equal("walker", a.TemplateName);
+    }
+
+    [Fact]
+    public void Each_copy_of_a_template_refers_to_its_own_parts_and_a_behaviour_may_start_disabled()
+    {
+        using var c = new TempContent()
+            .Template("shooter", """
+            { "components": [ { "type": "LoaderProbe", "target": "Muzzle", "Enabled": false } ],
+              "children": [ { "name": "Muzzle", "position": [0.5, 0] } ] }
+            """)
+            .Scenes(("one", "[]"));
+        var setup = Load(c);
+        setup.Game.Start(0);
+        var t = setup.Scenes.GetTemplate("shooter");
+        var a = setup.Game.CreateCopy(t, new Vector3(0, 0, 0));
+        var b = setup.Game.CreateCopy(t, new Vector3(10, 0, 0));
+        Assert.Equal("shooter", a.Name);
+        Assert.Same(a.FindChild("Muzzle"), a.GetComponent<LoaderProbe>().target);
+        Assert.Same(b.FindChild("Muzzle"), b.GetComponent<LoaderProbe>().target);
+        Assert.Equal(10.5f, b.GetComponent<LoaderProbe>().target.Position.X);
+        Assert.False(a.GetComponent<LoaderProbe>().Enabled);
+        Assert.Equal(1, a.GetComponent<LoaderProbe>().creates); // created though disabled, as its object is active
     }
 
     [Fact]
@@ -183,8 +206,12 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Operation\": LoaderProbe has no public operation \"Fly\" without arguments" },
         { "button operation with arguments", """[ { "name": "A", "components": [ { "type": "LoaderProbe" }, { "type": "UiButton", "Target": "A", "Operation": "NeedsArgument" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Operation\": LoaderProbe has no public operation \"NeedsArgument\"" },
-        { "content type with no library", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]""",
-          "scenes/one.json: object \"A\": field \"Clip\": no content library serves SoundClip yet" },
+        { "unknown sound clip", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Clip\": no SoundClip named \"jump\"" },
+        { "bad tile row", """[ { "name": "A", "components": [ { "type": "TileGridCollider", "Rows": ["##", "#x"] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Rows\": Rows[1] has 'x' at column 1" },
+        { "negative box", """[ { "name": "A", "components": [ { "type": "BoxCollider", "Size": [1, -2] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": Size" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };
@@ -205,12 +232,15 @@ public class SceneLoaderTests
             .Template("loop", """{ "template": "loop" }""")
             .Template("bad", """{ "components": [ { "type": "LoaderProbe", "speed": true } ] }""")
             .Scenes(("one", """[ { "name": "A", "components": [ { "type": "Nope" } ] } ]"""))
-            .File_("scenes/scenes.json", """{ "scenes": ["one", "missing"] }""");
+            .File_("scenes/two.json", """{ "name": "Two" }""")
+            .File_("scenes/scenes.json", """{ "scenes": ["one", "missing", "two", "one"] }""");
         var e = Assert.Throws<ContentException>(() => Load(c));
         Assert.Contains(e.Errors, m => m.StartsWith("templates/loop.json: object \"loop\": field \"template\": template \"loop\" uses itself", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("templates/bad.json: object \"bad\": field \"speed\": expected a number", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"A\": field \"type\"", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: scene \"missing\" has no file scenes/missing.json", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: field \"scenes\": scene \"one\" is listed twice", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/two.json: field \"objects\": missing", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -232,7 +232,7 @@ public sealed class AnimationController : Component
         var state = _bound.States[_state];
         var clip = state.Clip;
         if (clip == null) { _ended = true; _posed = true; return; }
-        var bc = _clips[_bound.ClipIndex(clip)];
+        var bc = _clips[state.ClipIndex];
         float t = _time + dt * state.Speed;
         float length = clip.Length;
         if (clip.Loop)
@@ -240,7 +240,7 @@ public sealed class AnimationController : Component
             // Several passes can fit in one long frame; each fires its events once.
             for (int pass = 0; ; pass++)
             {
-                if (!FireEvents(bc, MathF.Min(t, length))) return;
+                if (!FireEvents(bc, float.Min(t, length))) return;
                 if (t < length) break;
                 _ended = true;
                 t -= length;
@@ -309,8 +309,8 @@ public sealed class AnimationController : Component
 
     private void Pose()
     {
-        var clip = _bound.States[_state].Clip;
-        if (clip != null) Apply(_clips[_bound.ClipIndex(clip)], _time);
+        var state = _bound.States[_state];
+        if (state.Clip != null) Apply(_clips[state.ClipIndex], _time);
         _posed = true;
     }
 
@@ -358,7 +358,7 @@ public sealed class AnimationController : Component
     }
 
     protected internal override void Attached() => Game.Animators.Add(this);
-    protected internal override void Removed() => Game.Animators.Remove(this);
+    // Left in the list until the end of the frame, so an event that destroys an object never shifts the loop.
 
     // Shown again after being hidden: the graph starts over from its start state.
     protected internal override void ActivityChanged(bool active)

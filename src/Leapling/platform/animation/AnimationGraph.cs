@@ -19,6 +19,9 @@ public sealed class AnimationState
 
     public AnimationTransition[] Transitions { get; internal set; } = Array.Empty<AnimationTransition>();
 
+    /// <summary>The clip's index in its graph's <see cref="AnimationGraph.Clips"/>, or -1 without a clip.</summary>
+    public int ClipIndex { get; internal set; } = -1;
+
     public override string ToString() => Name;
 }
 
@@ -86,6 +89,7 @@ public sealed class AnimationGraph
         foreach (var s in states)
             if (s.Clip != null && !clips.Contains(s.Clip)) clips.Add(s.Clip);
         Clips = clips.ToArray();
+        foreach (var s in states) s.ClipIndex = s.Clip == null ? -1 : clips.IndexOf(s.Clip);
     }
 
     public string Name { get; }
@@ -113,7 +117,35 @@ public sealed class AnimationGraph
         return -1;
     }
 
-    public int ClipIndex(AnimationClip clip) => Array.IndexOf(Clips, clip);
+    /// <summary>
+    /// Checks the graph against an object before it is built: <paramref name="componentTypesAt"/> gives the
+    /// component types of the object itself ("") or of a child by name path, or null when there is no such child.
+    /// Returns the first problem, naming this graph's file and field, or null.
+    /// </summary>
+    public string CheckAgainst(string objectName, Func<string, IReadOnlyList<Type>> componentTypesAt)
+    {
+        var own = componentTypesAt("") ?? Array.Empty<Type>();
+        foreach (var clip in Clips)
+        {
+            for (int i = 0; i < clip.Tracks.Length; i++)
+            {
+                var track = clip.Tracks[i];
+                string field = $"clips.{clip.Name}.tracks[{i}]";
+                var types = string.IsNullOrEmpty(track.Path) ? own : componentTypesAt(track.Path);
+                if (types == null) return $"{File}: \"{field}.path\": no child \"{track.Path}\" under \"{objectName}\"";
+                if (track.NeedsSprite && !types.Any(t => typeof(Sprite).IsAssignableFrom(t)))
+                    return $"{File}: \"{field}.property\": \"{(string.IsNullOrEmpty(track.Path) ? objectName : track.Path)}\" has no Sprite to key";
+            }
+            foreach (var ev in clip.Events)
+            {
+                bool found = own.Any(t => typeof(Behaviour).IsAssignableFrom(t) && (ev.Behaviour == null || t.Name == ev.Behaviour) &&
+                    t.GetMethod(ev.Operation, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) != null);
+                if (!found)
+                    return $"{File}: \"clips.{clip.Name}.events\": no behaviour on \"{objectName}\" has a public operation \"{ev}\" without arguments";
+            }
+        }
+        return null;
+    }
 
     /// <summary>Reads a graph from JSON text; bad content throws InvalidDataException naming the file and field.</summary>
     public static AnimationGraph Parse(string name, string json, string file = null) =>

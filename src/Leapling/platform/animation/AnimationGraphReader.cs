@@ -202,7 +202,7 @@ internal static class AnimationGraphReader
                 foreach (var t in tr.EnumerateArray())
                 {
                     var track = Track(t, $"{field}.tracks[{i++}]");
-                    last = MathF.Max(last, track.LastTime);
+                    last = float.Max(last, track.LastTime);
                     tracks.Add(track);
                 }
             }
@@ -224,7 +224,7 @@ internal static class AnimationGraphReader
                     string beh = dot < 0 ? null : call[..dot], op = dot < 0 ? call : call[(dot + 1)..];
                     if (op.Length == 0 || (beh != null && beh.Length == 0)) throw Fail(f + ".call", $"\"{call}\" is not an operation name");
                     events.Add(new AnimationEvent(time, op, beh));
-                    last = MathF.Max(last, time);
+                    last = float.Max(last, time);
                 }
             }
             float length = el.TryGetProperty("length", out var lenEl) ? Num(lenEl, field + ".length") : last;

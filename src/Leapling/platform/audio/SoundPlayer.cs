@@ -43,6 +43,9 @@ public sealed class SoundPlayer : Component
         g.Audio.Stop(this);
     }
 
+    // Music that starts by itself waits for the creation steps, so a copy that removes itself stays silent.
+    internal override bool ActivatesAfterCreation => true;
+
     protected internal override void ActivityChanged(bool active)
     {
         if (active && PlayOnActivate && !IsPlaying) Play();

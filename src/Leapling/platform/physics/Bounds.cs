@@ -18,11 +18,11 @@ public readonly struct Bounds
 
     /// <summary>True when the interiors overlap (touching edges do not count).</summary>
     public bool Overlaps(in Bounds o) =>
-        MathF.Abs(Center.X - o.Center.X) < Extents.X + o.Extents.X &&
-        MathF.Abs(Center.Y - o.Center.Y) < Extents.Y + o.Extents.Y;
+        Math.Abs(Center.X - o.Center.X) < Extents.X + o.Extents.X &&
+        Math.Abs(Center.Y - o.Center.Y) < Extents.Y + o.Extents.Y;
 
     public bool Contains(Vector2 p) =>
-        MathF.Abs(p.X - Center.X) <= Extents.X && MathF.Abs(p.Y - Center.Y) <= Extents.Y;
+        Math.Abs(p.X - Center.X) <= Extents.X && Math.Abs(p.Y - Center.Y) <= Extents.Y;
 
     /// <summary>The same box grown by an amount on every side.</summary>
     public Bounds Expanded(float amount) => new(Center, Extents + new Vector2(amount, amount));

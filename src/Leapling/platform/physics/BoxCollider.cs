@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
     {
         _shapeSize = Size;
         var s = WorldScale();
-        var half = new Vector2(MathF.Abs(Size.X) * s.X, MathF.Abs(Size.Y) * s.Y) * 0.5f;
+        var half = new Vector2(Math.Abs(Size.X) * s.X, Math.Abs(Size.Y) * s.Y) * 0.5f;
         _world = new Bounds(WorldCenter(Offset), half);
         return _world;
     }

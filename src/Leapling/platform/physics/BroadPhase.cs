@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Leapling.Platform.Physics;
 
 /// <summary>
-/// A uniform grid of 2-unit cells hashed into buckets. A collider that moves is inserted again at its new cells;
-/// stale entries stay until the next rebuild and are filtered out by the exact tests. Colliders spanning many
-/// cells (and tile grids, which answer by their own cells) sit in a list that every query scans.
+/// A uniform grid of 2-unit cells hashed into buckets. A collider sits in every cell its bounds touch; when it
+/// moves to other cells its entries are unlinked and relinked (entries are pooled, nothing is allocated once
+/// the pool has grown). Colliders spanning many cells, and tile grids, which answer by their own cells, sit in
+/// a list that every query scans.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -15,40 +16,30 @@ internal sealed class BroadPhase
     private const int CellLimit = 1 << 20;
 
     private readonly int[] _head = new int[BucketCount];
-    private int[] _next = new int[1024];
-    private Collider[] _items = new Collider[1024];
-    private int _count;
+    // Per entry: neighbours in its bucket, its bucket, its collider, and the collider's next entry.
+    private int[] _next = new int[2048], _prev = new int[2048], _bucket = new int[2048], _sibling = new int[2048];
+    private Collider[] _items = new Collider[2048];
+    private int _used;
+    private int _free = -1;
     private readonly List<Collider> _big = new();
-    private int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue;
     private int _stamp;
 
     public BroadPhase() => Array.Fill(_head, -1);
 
-    public int EntryCount => _count;
-
-    public void Clear()
-    {
-        Array.Fill(_head, -1);
-        Array.Clear(_items, 0, _count);
-        _count = 0;
-        for (int i = 0; i < _big.Count; i++) _big[i].InBigList = false;
-        _big.Clear();
-        _minX = _minY = int.MaxValue;
-        _maxX = _maxY = int.MinValue;
-    }
-
-    /// <summary>Puts a live collider where its current bounds are (no-op when its cells did not change).</summary>
+    /// <summary>Puts a live collider where its current bounds are (nothing to do when its cells did not change).</summary>
     public void Place(Collider c)
     {
-        var b = c.Bounds;
+        var b = c.WorldBounds;
         if (c.IsGrid || !Finite(b))
         {
+            Unlink(c);
             if (!c.InBigList) { c.InBigList = true; _big.Add(c); }
             c.InGrid = true;
             return;
         }
         Cells(b, out int x0, out int y0, out int x1, out int y1);
         if (c.InGrid && x0 == c.CellX0 && y0 == c.CellY0 && x1 == c.CellX1 && y1 == c.CellY1) return;
+        Unlink(c);
         c.InGrid = true;
         c.CellX0 = x0; c.CellY0 = y0; c.CellX1 = x1; c.CellY1 = y1;
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
@@ -60,20 +51,17 @@ internal sealed class BroadPhase
         if (c.InBigList) { c.InBigList = false; _big.Remove(c); }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                Add(Bucket(x, y), c);
-        if (x0 < _minX) _minX = x0;
-        if (y0 < _minY) _minY = y0;
-        if (x1 > _maxX) _maxX = x1;
-        if (y1 > _maxY) _maxY = y1;
+                Link(c, Bucket(x, y));
     }
 
     public void Forget(Collider c)
     {
+        Unlink(c);
         if (c.InBigList) { c.InBigList = false; _big.Remove(c); }
         c.InGrid = false;
     }
 
-    /// <summary>Live, enabled colliders whose entries touch the box, each once, into the buffer; returns the count.</summary>
+    /// <summary>Live, enabled colliders whose bounds come near the box, each once, into the buffer; returns the count.</summary>
     public int Query(in Bounds box, ref Collider[] into)
     {
         int n = 0;
@@ -81,14 +69,15 @@ internal sealed class BroadPhase
         for (int i = 0; i < _big.Count; i++)
         {
             var c = _big[i];
-            if (c.QueryStamp == stamp || !c.Live || !c.Enabled) continue;
+            if (!c.Live || !c.Enabled) continue;
             c.QueryStamp = stamp;
+            c.Refresh();
             Push(ref into, ref n, c);
         }
-        if (_count == 0 || !Finite(box)) return n;
+        if (!Finite(box)) return n;
         Cells(box, out int x0, out int y0, out int x1, out int y1);
-        x0 = Math.Max(x0, _minX); y0 = Math.Max(y0, _minY);
-        x1 = Math.Min(x1, _maxX); y1 = Math.Min(y1, _maxY);
+        // A huge box visits each bucket at most once.
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount) return ScanAll(box, ref into, n, stamp);
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -96,9 +85,9 @@ internal sealed class BroadPhase
                 for (int e = _head[Bucket(x, y)]; e >= 0; e = _next[e])
                 {
                     var c = _items[e];
-                    if (c.QueryStamp == stamp || !c.Live || !c.Enabled) continue;
+                    if (c.QueryStamp == stamp) continue;
                     c.QueryStamp = stamp;
-                    if (!c.Bounds.Expanded(PhysicsWorld.ContactDistance).Overlaps(box)) continue;
+                    if (!c.Live || !c.Enabled || !Near(c.WorldBounds, box)) continue;
                     Push(ref into, ref n, c);
                 }
             }
@@ -106,23 +95,72 @@ internal sealed class BroadPhase
         return n;
     }
 
+    private int ScanAll(in Bounds box, ref Collider[] into, int n, int stamp)
+    {
+        for (int e = 0; e < _used; e++)
+        {
+            var c = _items[e];
+            if (c == null || c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (!c.Live || !c.Enabled || !Near(c.WorldBounds, box)) continue;
+            Push(ref into, ref n, c);
+        }
+        return n;
+    }
+
+    private static bool Near(in Bounds a, in Bounds b) =>
+        Math.Abs(a.Center.X - b.Center.X) <= a.Extents.X + b.Extents.X + PhysicsWorld.ContactDistance &&
+        Math.Abs(a.Center.Y - b.Center.Y) <= a.Extents.Y + b.Extents.Y + PhysicsWorld.ContactDistance;
+
     private static void Push(ref Collider[] into, ref int n, Collider c)
     {
         if (n == into.Length) Array.Resize(ref into, into.Length * 2);
         into[n++] = c;
     }
 
-    private void Add(int bucket, Collider c)
+    private void Link(Collider c, int bucket)
     {
-        if (_count == _items.Length)
+        int e;
+        if (_free >= 0) { e = _free; _free = _next[e]; }
+        else
         {
-            Array.Resize(ref _items, _items.Length * 2);
-            Array.Resize(ref _next, _next.Length * 2);
+            if (_used == _items.Length)
+            {
+                int size = _items.Length * 2;
+                Array.Resize(ref _items, size);
+                Array.Resize(ref _next, size);
+                Array.Resize(ref _prev, size);
+                Array.Resize(ref _bucket, size);
+                Array.Resize(ref _sibling, size);
+            }
+            e = _used++;
         }
-        _items[_count] = c;
-        _next[_count] = _head[bucket];
-        _head[bucket] = _count;
-        _count++;
+        _items[e] = c;
+        _bucket[e] = bucket;
+        _prev[e] = -1;
+        _next[e] = _head[bucket];
+        if (_head[bucket] >= 0) _prev[_head[bucket]] = e;
+        _head[bucket] = e;
+        _sibling[e] = c.FirstEntry;
+        c.FirstEntry = e;
+    }
+
+    private void Unlink(Collider c)
+    {
+        int e = c.FirstEntry;
+        while (e >= 0)
+        {
+            int sibling = _sibling[e];
+            int p = _prev[e], nx = _next[e];
+            if (p >= 0) _next[p] = nx; else _head[_bucket[e]] = nx;
+            if (nx >= 0) _prev[nx] = p;
+            _items[e] = null;
+            _next[e] = _free;
+            _free = e;
+            e = sibling;
+        }
+        c.FirstEntry = -1;
+        c.InGrid = false;
     }
 
     private static bool Finite(in Bounds b) =>
@@ -131,11 +169,11 @@ internal sealed class BroadPhase
     private static void Cells(in Bounds b, out int x0, out int y0, out int x1, out int y1)
     {
         Vector2 min = b.Min / CellSize, max = b.Max / CellSize;
-        x0 = Clamp(MathF.Floor(min.X)); y0 = Clamp(MathF.Floor(min.Y));
-        x1 = Clamp(MathF.Floor(max.X)); y1 = Clamp(MathF.Floor(max.Y));
+        x0 = Clamp(Math.Floor(min.X)); y0 = Clamp(Math.Floor(min.Y));
+        x1 = Clamp(Math.Floor(max.X)); y1 = Clamp(Math.Floor(max.Y));
     }
 
-    private static int Clamp(float v) => v < -CellLimit ? -CellLimit : v > CellLimit ? CellLimit : (int)v;
+    private static int Clamp(double v) => v < -CellLimit ? -CellLimit : v > CellLimit ? CellLimit : (int)v;
 
     private static int Bucket(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & (BucketCount - 1);
 }

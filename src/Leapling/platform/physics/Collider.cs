@@ -58,12 +58,23 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal int CellX0, CellY0, CellX1, CellY1;
     internal bool InGrid, InBigList;
+    internal int FirstEntry = -1;
     internal PhysicsBody Body;
-    internal int BodyEpoch = -1;
+    internal bool BodyStale = true;
 
     private Bounds _bounds;
     private Vector2 _shapeOffset;
     private bool _shapeDirty = true;
+
+    /// <summary>Bounds without the destroyed check, for the world's own loops.</summary>
+    internal Bounds WorldBounds
+    {
+        get
+        {
+            Refresh();
+            return _bounds;
+        }
+    }
 
     internal bool IsBodyMover => Body != null && Body.Kind != BodyKind.Static;
 
@@ -106,6 +117,6 @@ public abstract class Collider : Component
     protected Vector2 WorldScale()
     {
         var s = RawOwner.LossyScale;
-        return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return new Vector2(Math.Abs(s.X), Math.Abs(s.Y));
     }
 }

@@ -69,7 +69,7 @@ public sealed class CompositeCollider : Collider
             {
                 dst.Points = null;
                 dst.Count = 0;
-                var half = new Vector2(MathF.Abs(src.Size.X) * s.X, MathF.Abs(src.Size.Y) * s.Y) * 0.5f;
+                var half = new Vector2(Math.Abs(src.Size.X) * s.X, Math.Abs(src.Size.Y) * s.Y) * 0.5f;
                 dst.Box = new Bounds(WorldCenter(Offset + src.Offset), half);
             }
             else continue;

@@ -30,6 +30,12 @@ internal sealed class ContactBook
     private int _eventCount;
     private int _step;
 
+    public ContactBook()
+    {
+        // Enough for a busy level, so play does not allocate as contacts come and go.
+        for (int i = 0; i < 128; i++) _pool.Push(new Contact());
+    }
+
     public int Count => _contacts.Count;
 
     public void BeginStep() => _step++;
@@ -64,10 +70,13 @@ internal sealed class ContactBook
         c.Fresh = true;
         c.Seen = _step;
         _byPair.Add(key, c);
-        _contacts.Add(c);
+        // Kept in pair order (older collider first), so events come in an order that does not hang on the grid.
+        int at = _contacts.Count;
+        while (at > 0 && _contacts[at - 1].Key > key) at--;
+        _contacts.Insert(at, c);
     }
 
-    /// <summary>Ends unmarked contacts, then queues entries and stays, keeping first-contact order.</summary>
+    /// <summary>Ends unmarked contacts, then queues entries and stays, in pair order.</summary>
     public void EndStep()
     {
         int kept = 0;

@@ -10,7 +10,7 @@ internal static class Narrow
         if (c.IsGrid)
         {
             var g = (TileGridCollider)c;
-            if (!g.CellRange(box.Expanded(MathF.Max(0, -inset)), out int x0, out int y0, out int x1, out int y1)) return false;
+            if (!g.CellRange(box.Expanded(Math.Max(0, -inset)), out int x0, out int y0, out int x1, out int y1)) return false;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     if (g.SolidUnchecked(x, y) && ShapeMath.BoxesOverlap(g.CellBox(x, y), box, inset)) return true;
@@ -27,12 +27,12 @@ internal static class Narrow
 
     public static bool Overlap(Collider a, Collider b, float inset)
     {
-        if (!ShapeMath.BoxesOverlap(a.Bounds, b.Bounds, inset)) return false;
+        if (!ShapeMath.BoxesOverlap(a.WorldBounds, b.WorldBounds, inset)) return false;
         if (b.IsGrid) (a, b) = (b, a);
         if (a.IsGrid)
         {
             var g = (TileGridCollider)a;
-            if (!g.CellRange(b.Bounds.Expanded(MathF.Max(0, -inset)), out int x0, out int y0, out int x1, out int y1)) return false;
+            if (!g.CellRange(b.WorldBounds.Expanded(Math.Max(0, -inset)), out int x0, out int y0, out int x1, out int y1)) return false;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     if (g.SolidUnchecked(x, y) && OverlapsBox(b, g.CellBox(x, y), inset)) return true;

@@ -5,11 +5,15 @@ namespace Leapling.Platform.Physics;
 /// <summary>
 /// The 2D physics world: bodies, colliders, contacts, the layer collision matrix and queries.
 ///
-/// Each step, in body order: a dynamic body gains gravity × its gravity scale, is pushed out of any static or
-/// kinematic solid that moved into it, then moves along x and then along y, each axis swept exactly against
-/// the solids of layers that collide with its own, so nothing tunnels at any speed; hitting a solid zeroes that
-/// velocity component. Kinematic bodies move by their velocity and ignore solids. Then contacts are gathered
-/// and delivered (exits first, then entries and stays).
+/// Each step: kinematic bodies move by their velocity, ignoring solids. Then, in body order, a dynamic body gains
+/// gravity × its gravity scale, is pushed out along the shallower axis of any static or kinematic solid that
+/// was moved into it, then moves along x and then along y, each axis swept exactly against the solids
+/// (other dynamic bodies included, where they stand) of layers that collide with its own, so nothing tunnels
+/// at any speed; hitting a solid zeroes that velocity component. Then contacts are gathered and delivered:
+/// exits first, then entries and stays, each pair to the older collider's object first. Contacts need a
+/// moving side: a trigger pair needs a dynamic or kinematic body on either side, a solid pair a dynamic one.
+/// Colliders read their object's transform, so objects moved by position (patrols, platforms, a parent's
+/// move) carry their colliders, and queries see the move at once.
 ///
 /// Shapes interpenetrating by no more than <see cref="Tolerance"/> count as touching, not overlapping: this
 /// soaks up float rounding (a box resting on ground, a box sliding along a row of tiles) without enlarging
@@ -35,8 +39,8 @@ public sealed class PhysicsWorld
     private readonly ContactBook _contacts = new();
     private readonly List<DebugQuery> _debugQueries = new(MaxDebugQueries);
     private Collider[] _candidates = new Collider[256];
+    private Collider[] _near = new Collider[256];
     private int _nextColliderId = 1;
-    private int _hierarchyEpoch;
     private int _structureEpoch;
     private int _builtStructureEpoch = -1;
 
@@ -83,12 +87,12 @@ public sealed class PhysicsWorld
     public Collider BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
     {
         hitDistance = -1f;
-        var box = new Bounds(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f);
+        var box = new Bounds(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)) * 0.5f);
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) return null;
         float len = direction.Length();
         bool sweep = distance > 0 && len > 1e-12f && float.IsFinite(len);
         Vector2 dir = sweep ? direction / len : Vector2.Zero;
-        float dist = sweep ? MathF.Min(distance, 1e6f) : 0f;
+        float dist = sweep ? Math.Min(distance, 1e6f) : 0f;
         var area = sweep ? box.Union(box.Moved(dir * dist)) : box;
         int n = Query(area);
         Collider best = null;
@@ -106,6 +110,9 @@ public sealed class PhysicsWorld
         if (_debugQueries.Count < MaxDebugQueries) _debugQueries.Add(new DebugQuery(box, dir, dist, hitDistance));
         return best;
     }
+
+    /// <summary>Pairs in contact as of the last step.</summary>
+    public int ContactCount => _contacts.Count;
 
     /// <summary>True when the two colliders were in contact at the end of the last step.</summary>
     public bool AreTouching(Collider a, Collider b) => a != null && b != null && _contacts.Touching(a, b);
@@ -150,16 +157,14 @@ public sealed class PhysicsWorld
     internal void AddBody(PhysicsBody b)
     {
         Bodies.Add(b);
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void RemoveBody(PhysicsBody b)
     {
         Bodies.Remove(b);
         b.Colliders.Clear();
-        _hierarchyEpoch++;
-        _structureEpoch++;
+        HierarchyChanged(b.RawOwner);
     }
 
     internal void AddCollider(Collider c)
@@ -207,11 +212,20 @@ public sealed class PhysicsWorld
         for (int i = 0; i < children.Count; i++) ObjectMoved(children[i]);
     }
 
-    /// <summary>Called by the game when an object changed parent: bodies may now own other colliders.</summary>
-    internal void HierarchyChanged()
+    /// <summary>An object changed parent or gained or lost a body: its subtree's colliders may move with another body.</summary>
+    internal void HierarchyChanged(SceneObject o)
     {
-        _hierarchyEpoch++;
         _structureEpoch++;
+        MarkBodyStale(o);
+    }
+
+    private static void MarkBodyStale(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.BodyStale = true;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkBodyStale(children[i]);
     }
 
     internal void ColliderMoved(Collider c)
@@ -234,12 +248,6 @@ public sealed class PhysicsWorld
     // Brings the broad phase up to date with every moved collider.
     private void Sync()
     {
-        if (_grid.EntryCount > 8 * Colliders.Count + 4096)
-        {
-            _grid.Clear();
-            for (int i = 0; i < Colliders.Count; i++) Colliders[i].InGrid = false;
-            for (int i = 0; i < Colliders.Count; i++) ColliderMoved(Colliders[i]);
-        }
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
@@ -258,10 +266,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.BodyEpoch != _hierarchyEpoch)
+            if (c.BodyStale)
             {
                 c.Body = c.RawOwner.GetComponentInAncestors<PhysicsBody>();
-                c.BodyEpoch = _hierarchyEpoch;
+                c.BodyStale = false;
             }
             if (c.Body == null) continue;
             c.Body.Colliders.Add(c);
@@ -279,22 +287,27 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].ShapeOutOfDate) ColliderMoved(Colliders[i]);
         Sync();
-
+        // Kinematic bodies first, so a dynamic body meets them where they are at the end of the step.
         int count = Bodies.Count;
         for (int i = 0; i < count; i++)
         {
             var b = Bodies[i];
-            if (!b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
-            if (b.Kind == BodyKind.Kinematic)
-            {
-                if (b.FreezeX) b.Velocity.X = 0;
-                Vector2 d = b.Velocity * dt;
-                if (d != Vector2.Zero) MoveObject(b, d);
-            }
-            else if (b.Kind == BodyKind.Dynamic) StepDynamic(b, dt);
+            if (b.Kind != BodyKind.Kinematic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            if (b.FreezeX) b.Velocity.X = 0;
+            Vector2 d = b.Velocity * dt;
+            if (d != Vector2.Zero) MoveObject(b, d);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var b = Bodies[i];
+            if (b.Kind != BodyKind.Dynamic || !b.IsAlive || !b.RawOwner.ActiveInHierarchy) continue;
+            // A body that faults (bad content, say) stops itself only.
+            try { StepDynamic(b, dt); }
+            catch (Exception e) { _game.ReportFault(null, "physics " + b.RawOwner.RawName, e); }
         }
 
-        GatherContacts();
+        try { GatherContacts(); }
+        catch (Exception e) { _game.ReportFault(null, "contacts", e); }
         _contacts.Deliver(_game);
     }
 
@@ -303,25 +316,67 @@ public sealed class PhysicsWorld
         b.Velocity += Gravity * (b.GravityScale * dt);
         if (b.FreezeX) b.Velocity.X = 0;
         if (!float.IsFinite(b.Velocity.X) || !float.IsFinite(b.Velocity.Y)) b.Velocity = Vector2.Zero;
-        Depenetrate(b);
-        float dx = b.Velocity.X * dt;
+        float dx = b.Velocity.X * dt, dy = b.Velocity.Y * dt;
+        if (!SolidBounds(b, out var box))
+        {
+            if (dx != 0 || dy != 0) MoveObject(b, new Vector2(dx, dy));
+            return;
+        }
+        // One neighbourhood serves the push-out and both sweeps: it holds the whole move.
+        int n = GatherNear(b, box, dx, dy);
+        if (Depenetrate(b, n))
+        {
+            SolidBounds(b, out box);
+            n = GatherNear(b, box, dx, dy);
+        }
         if (dx != 0)
         {
-            float moved = SweepAxis(b, new Vector2(MathF.Sign(dx), 0), MathF.Abs(dx));
-            if (moved < MathF.Abs(dx)) b.Velocity.X = 0;
-            if (moved > 0) MoveObject(b, new Vector2(MathF.Sign(dx) * moved, 0));
+            float moved = SweepAxis(b, n, new Vector2(Math.Sign(dx), 0), Math.Abs(dx));
+            if (moved < Math.Abs(dx)) b.Velocity.X = 0;
+            if (moved > 0) MoveObject(b, new Vector2(Math.Sign(dx) * moved, 0));
         }
-        float dy = b.Velocity.Y * dt;
         if (dy != 0)
         {
-            float moved = SweepAxis(b, new Vector2(0, MathF.Sign(dy)), MathF.Abs(dy));
-            if (moved < MathF.Abs(dy)) b.Velocity.Y = 0;
-            if (moved > 0) MoveObject(b, new Vector2(0, MathF.Sign(dy) * moved));
+            float moved = SweepAxis(b, n, new Vector2(0, Math.Sign(dy)), Math.Abs(dy));
+            if (moved < Math.Abs(dy)) b.Velocity.Y = 0;
+            if (moved > 0) MoveObject(b, new Vector2(0, Math.Sign(dy) * moved));
         }
     }
 
+    // The union of a body's solid colliders; false when it has none.
+    private static bool SolidBounds(PhysicsBody b, out Bounds box)
+    {
+        box = default;
+        bool any = false;
+        var cols = b.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+        {
+            var c = cols[k];
+            if (c.IsTrigger || !c.Enabled || !c.Live) continue;
+            box = any ? box.Union(c.WorldBounds) : c.WorldBounds;
+            any = true;
+        }
+        return any;
+    }
+
+    // Solids that the body may meet on this move, into _near (other bodies' dynamic solids included).
+    private int GatherNear(PhysicsBody b, in Bounds box, float dx, float dy)
+    {
+        var area = box.Union(box.Moved(new Vector2(dx, 0))).Union(box.Moved(new Vector2(dx, dy)));
+        int n = Query(area);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var o = _candidates[i];
+            if (o.IsTrigger || o.Body == b) continue;
+            if (kept == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+            _near[kept++] = o;
+        }
+        return kept;
+    }
+
     // How far the body's solids can go along a unit axis, up to the distance.
-    private float SweepAxis(PhysicsBody b, Vector2 dir, float distance)
+    private float SweepAxis(PhysicsBody b, int nearCount, Vector2 dir, float distance)
     {
         float best = distance;
         var cols = b.Colliders;
@@ -329,13 +384,12 @@ public sealed class PhysicsWorld
         {
             var c = cols[k];
             if (c.IsTrigger || !c.Enabled || !c.Live) continue;
-            var box = c.Bounds;
+            var box = c.WorldBounds;
             int layer = c.RawOwner.Layer;
-            int n = Query(box.Union(box.Moved(dir * best)));
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < nearCount; i++)
             {
-                var o = _candidates[i];
-                if (o.IsTrigger || o.Body == b || !LayersCollide(layer, o.RawOwner.Layer)) continue;
+                var o = _near[i];
+                if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
                 float t = Narrow.Sweep(o, box, dir, best, skipStartOverlap: true);
                 if (t < best) best = t;
             }
@@ -344,9 +398,10 @@ public sealed class PhysicsWorld
     }
 
     // A static or kinematic solid written into a dynamic body pushes it out along the shallower axis.
-    private void Depenetrate(PhysicsBody b)
+    private bool Depenetrate(PhysicsBody b, int nearCount)
     {
         var cols = b.Colliders;
+        bool any = false;
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
@@ -354,25 +409,25 @@ public sealed class PhysicsWorld
             {
                 var c = cols[k];
                 if (c.IsTrigger || !c.Enabled || !c.Live) continue;
-                var box = c.Bounds;
+                var box = c.WorldBounds;
                 int layer = c.RawOwner.Layer;
-                int n = Query(box);
-                for (int i = 0; i < n && !pushed; i++)
+                for (int i = 0; i < nearCount && !pushed; i++)
                 {
-                    var o = _candidates[i];
-                    if (o.IsTrigger || o.Body == b || !LayersCollide(layer, o.RawOwner.Layer)) continue;
+                    var o = _near[i];
                     if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) continue;
+                    if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
                     if (PushOut(o, box, out Vector2 push))
                     {
                         MoveObject(b, push);
-                        if (push.X != 0 && MathF.Sign(b.Velocity.X) == -MathF.Sign(push.X)) b.Velocity.X = 0;
-                        if (push.Y != 0 && MathF.Sign(b.Velocity.Y) == -MathF.Sign(push.Y)) b.Velocity.Y = 0;
-                        pushed = true;
+                        if (push.X != 0 && Math.Sign(b.Velocity.X) == -Math.Sign(push.X)) b.Velocity.X = 0;
+                        if (push.Y != 0 && Math.Sign(b.Velocity.Y) == -Math.Sign(push.Y)) b.Velocity.Y = 0;
+                        pushed = any = true;
                     }
                 }
             }
-            if (!pushed) return;
+            if (!pushed) break;
         }
+        return any;
     }
 
     // The smallest axis move that takes the box out of the first piece of o it is inside of.
@@ -413,8 +468,8 @@ public sealed class PhysicsWorld
     private static Vector2 MinimalPush(in Bounds box, in Bounds solid, bool xOpen, bool yOpen)
     {
         float dx = box.Center.X - solid.Center.X, dy = box.Center.Y - solid.Center.Y;
-        float px = box.Extents.X + solid.Extents.X - MathF.Abs(dx);
-        float py = box.Extents.Y + solid.Extents.Y - MathF.Abs(dy);
+        float px = box.Extents.X + solid.Extents.X - Math.Abs(dx);
+        float py = box.Extents.Y + solid.Extents.Y - Math.Abs(dy);
         bool alongX = xOpen && (!yOpen || px < py);
         return alongX ? new Vector2(dx >= 0 ? px : -px, 0) : new Vector2(0, dy >= 0 ? py : -py);
     }
@@ -440,7 +495,7 @@ public sealed class PhysicsWorld
             if (!a.Live || !a.Enabled || !a.IsBodyMover) continue;
             bool aDynamic = a.Body.Kind == BodyKind.Dynamic;
             int layer = a.RawOwner.Layer;
-            int n = Query(a.Bounds.Expanded(ContactDistance));
+            int n = Query(a.WorldBounds.Expanded(ContactDistance));
             for (int i = 0; i < n; i++)
             {
                 var o = _candidates[i];

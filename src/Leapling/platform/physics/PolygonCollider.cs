@@ -4,8 +4,9 @@ namespace Leapling.Platform.Physics;
 
 /// <summary>
 /// A convex polygon in the object's local units (offset applied; the object's rotation and scale turn and
-/// stretch it). Overlaps and casts against it are exact; when its own body moves, it is swept as its
-/// bounding box. A concave list of points acts roughly as its outline's convex cover.
+/// stretch it). Overlaps, contacts and casts against it are exact; when its own body moves it is swept as its
+/// bounding box, and a body pushed out of it is pushed out of its bounding box. Keep the points convex
+/// (<see cref="CheckShape"/> says when they are not).
 /// </summary>
 public sealed class PolygonCollider : Collider
 {

@@ -15,8 +15,8 @@ internal static class ShapeMath
     private const float StillAxis = 1e-7f;
 
     public static bool BoxesOverlap(in Bounds a, in Bounds b, float inset) =>
-        a.Extents.X + b.Extents.X - MathF.Abs(a.Center.X - b.Center.X) > inset &&
-        a.Extents.Y + b.Extents.Y - MathF.Abs(a.Center.Y - b.Center.Y) > inset;
+        a.Extents.X + b.Extents.X - Math.Abs(a.Center.X - b.Center.X) > inset &&
+        a.Extents.Y + b.Extents.Y - Math.Abs(a.Center.Y - b.Center.Y) > inset;
 
     public static bool PartOverlapsBox(in ShapePart p, in Bounds box, float inset)
     {
@@ -28,7 +28,7 @@ internal static class ShapeMath
             if (n == Vector2.Zero) continue;
             Project(p.Points, p.Count, n, out float p0, out float p1);
             ProjectBox(box, n, out float b0, out float b1);
-            if (MathF.Min(p1 - b0, b1 - p0) <= inset) return false;
+            if (Math.Min(p1 - b0, b1 - p0) <= inset) return false;
         }
         return true;
     }
@@ -49,7 +49,7 @@ internal static class ShapeMath
             if (n == Vector2.Zero) continue;
             Project(edges.Points, edges.Count, n, out float a0, out float a1);
             Project(other.Points, other.Count, n, out float b0, out float b1);
-            if (MathF.Min(a1 - b0, b1 - a0) <= inset) return true;
+            if (Math.Min(a1 - b0, b1 - a0) <= inset) return true;
         }
         return false;
     }
@@ -85,7 +85,7 @@ internal static class ShapeMath
     // Narrows [enter, exit] to the distances at which the projections [a0,a1] (moving at v) and [b0,b1] overlap.
     private static bool Axis(float a0, float a1, float b0, float b1, float v, float tolerance, ref float enter, ref float exit)
     {
-        if (MathF.Abs(v) < StillAxis) return MathF.Min(a1 - b0, b1 - a0) > tolerance;
+        if (Math.Abs(v) < StillAxis) return Math.Min(a1 - b0, b1 - a0) > tolerance;
         float t0 = (b0 - a1) / v, t1 = (b1 - a0) / v;
         if (t0 > t1) (t0, t1) = (t1, t0);
         if (t0 > enter) enter = t0;
@@ -114,7 +114,7 @@ internal static class ShapeMath
     private static void ProjectBox(in Bounds box, Vector2 n, out float min, out float max)
     {
         float c = Vector2.Dot(box.Center, n);
-        float r = box.Extents.X * MathF.Abs(n.X) + box.Extents.Y * MathF.Abs(n.Y);
+        float r = box.Extents.X * Math.Abs(n.X) + box.Extents.Y * Math.Abs(n.Y);
         min = c - r;
         max = c + r;
     }

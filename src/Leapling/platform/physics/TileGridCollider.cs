@@ -121,10 +121,10 @@ public sealed class TileGridCollider : Collider
         if (_width == 0 || _height == 0 || !(_cell.X > 0) || !(_cell.Y > 0)) return false;
         Vector2 min = (box.Min - _origin) / _cell, max = (box.Max - _origin) / _cell;
         if (!(max.X >= 0 && max.Y >= 0 && min.X <= _width && min.Y <= _height)) return false;
-        x0 = (int)MathF.Floor(MathF.Max(0, min.X));
-        y0 = (int)MathF.Floor(MathF.Max(0, min.Y));
-        x1 = (int)MathF.Floor(MathF.Min(_width - 1, max.X));
-        y1 = (int)MathF.Floor(MathF.Min(_height - 1, max.Y));
+        x0 = (int)Math.Floor(Math.Max(0, min.X));
+        y0 = (int)Math.Floor(Math.Max(0, min.Y));
+        x1 = (int)Math.Floor(Math.Min(_width - 1, max.X));
+        y1 = (int)Math.Floor(Math.Min(_height - 1, max.Y));
         return x0 <= x1 && y0 <= y1;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leapling.Platform.Animation;
 using Leapling.Platform.UI;
 
 namespace Leapling.Platform.Scenes;
@@ -131,6 +132,8 @@ internal sealed class BuildUnit
                     c.Fields[f] = field.With(resolved);
                 }
                 if (c.Plan.Type == typeof(UiButton)) CheckButton(c, i, errors);
+                if (c.Plan.Type == typeof(AnimationController)) CheckAnimator(c, i, errors);
+                if (typeof(Physics.Collider).IsAssignableFrom(c.Plan.Type)) CheckCollider(c, i, errors);
             }
         }
     }
@@ -190,7 +193,7 @@ internal sealed class BuildUnit
         if (target == null && operation == null) return;
         if (operation == null || ((ConstantValue)operation.Value).Value is not string op)
         {
-            errors.Add(target.File, obj, "Operation", "a button with a Target needs the name of the operation to call");
+            errors.Add((target ?? operation).File, obj, "Operation", "a button with a Target needs the name of the operation to call");
             return;
         }
         if (target?.Value is not ResolvedReference r)
@@ -201,5 +204,54 @@ internal sealed class BuildUnit
         var type = Objects[r.ObjectIndex].Components[r.ComponentIndex - Objects[r.ObjectIndex].FirstComponent].Plan.Type;
         var m = type.GetMethod(op, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
         if (m == null) errors.Add(operation.File, obj, "Operation", $"{type.Name} has no public operation \"{op}\" without arguments");
+    }
+
+    // A collider's shape (sizes, points, tile rows) is checked on a loose copy with the file's values.
+    private void CheckCollider(ComponentEntry c, int index, ContentErrors errors)
+    {
+        var probe = (Physics.Collider)c.Plan.Create();
+        string file = Objects[index].File ?? File;
+        foreach (var f in c.Fields)
+        {
+            if (f.Value.HasReferences) continue;
+            try { f.Member.Set(probe, f.Value.Produce(null, null)); }
+            catch (Exception) { return; } // the build reports a value that cannot be set
+            file = f.File;
+        }
+        string error = probe.CheckShape();
+        if (error != null) errors.Add(file, Objects[index].Name, ShapeField(error), error);
+    }
+
+    // The shape checks start their message with the field at fault ("Rows[0] has ...").
+    private static string ShapeField(string error)
+    {
+        int end = 0;
+        while (end < error.Length && (char.IsLetterOrDigit(error[end]))) end++;
+        return end > 0 ? error[..end] : "shape";
+    }
+
+    // A graph's child paths, sprites and event operations must exist on the object it animates.
+    private void CheckAnimator(ComponentEntry c, int index, ContentErrors errors)
+    {
+        foreach (var f in c.Fields)
+        {
+            if (f.Member.Name != nameof(AnimationController.Graph) || f.Value is not ConstantValue { Value: AnimationGraph graph }) continue;
+            string error = graph.CheckAgainst(Objects[index].Name, path => ComponentTypesAt(index, path));
+            if (error != null) errors.Add(f.File, Objects[index].Name, f.Member.Name, error);
+        }
+    }
+
+    private IReadOnlyList<Type> ComponentTypesAt(int index, string path)
+    {
+        int at = index;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int found = -1;
+            for (int i = at + 1; i < Objects[at].SubtreeEnd; i++)
+                if (Objects[i].Parent == at && Objects[i].Name == part) { found = i; break; }
+            if (found < 0) return null;
+            at = found;
+        }
+        return Objects[at].Components.Select(x => x.Plan.Type).ToArray();
     }
 }

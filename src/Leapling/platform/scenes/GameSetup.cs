@@ -1,4 +1,5 @@
 using System.Reflection;
+using Leapling.Platform.Animation;
 using Leapling.Platform.Audio;
 
 namespace Leapling.Platform.Scenes;
@@ -41,5 +42,13 @@ public sealed class GameSetup
     /// </summary>
     public static void RegisterLibraries(ContentCatalog catalog)
     {
+        try
+        {
+            var sounds = SoundLibrary.Load(catalog.Root);
+            catalog.AddNamed<SoundClip>(sounds.Find, () => sounds.Names);
+            var graphs = AnimationLibrary.Load(catalog.Root);
+            catalog.AddNamed<AnimationGraph>(graphs.Find, () => graphs.Names);
+        }
+        catch (InvalidDataException e) { throw new ContentException(e.Message); }
     }
 }

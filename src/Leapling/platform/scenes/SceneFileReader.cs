@@ -12,7 +12,7 @@ internal sealed class SceneFileReader
         AllowTrailingCommas = true,
     };
 
-    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    internal static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "layer", "active", "persistent", "position", "rotation", "scale", "template", "components", "children",
     };
@@ -47,6 +47,7 @@ internal sealed class SceneFileReader
         title = null;
         var list = new List<ObjectEntry>();
         if (root.ValueKind != JsonValueKind.Object) { _errors.Add(file, null, null, "a scene file holds one JSON object"); return list; }
+        if (!root.TryGetProperty("objects", out _)) _errors.Add(file, null, "objects", "missing: a scene lists its objects (an empty scene has [])");
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)

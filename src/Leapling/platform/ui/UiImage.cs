@@ -5,4 +5,10 @@ public sealed class UiImage : UiElement
 {
     public string Art;
     public Colour Tint = Colour.White;
+
+    /// <summary>
+    /// Takes pointers like a control and does nothing with them, so the controls under it cannot be pressed
+    /// (the veil behind a prompt).
+    /// </summary>
+    public bool BlocksPointer;
 }

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+
+namespace Leapling.Platform.Audio;
+
+/// <summary>The synthesizer's common settings.</summary>
+public static class SoundSynth
+{
+    /// <summary>Every clip is rendered at this rate, mono.</summary>
+    public const int SampleRate = 32000;
+}
+
+/// <summary>
+/// Every sound effect (content/sounds/*.json, see <see cref="SynthEffect"/>) and piece of music
+/// (content/music/*.json, see <see cref="SynthSong"/>), rendered at load. Names are file names without ".json";
+/// an effect and a piece may not share a name.
+/// </summary>
+public sealed class SoundLibrary
+{
+    // Renders already made in this process, by name and file text: a second game in the same process (tests,
+    // a restart) gets the same clips without rendering again. Nothing is kept on disk.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, bool Music, string Json), SoundClip> Made = new();
+
+    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _music = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Names => _clips.Keys;
+
+    /// <summary>How long the last <see cref="Load"/> took to read and render everything, in milliseconds.</summary>
+    public double LoadMilliseconds { get; private set; }
+
+    public bool TryGet(string name, out SoundClip clip) => _clips.TryGetValue(name ?? "", out clip);
+
+    /// <summary>The clip by name, or null (the content catalog's lookup).</summary>
+    public SoundClip Find(string name) => TryGet(name, out var c) ? c : null;
+
+    public bool IsMusic(string name) => _music.Contains(name ?? "");
+
+    /// <summary>Reads and renders every file; the first bad one throws InvalidDataException naming it and the field.</summary>
+    /// <param name="reuse">Take clips this process has already rendered from the same text (false: render all again).</param>
+    public static SoundLibrary Load(string contentDir, bool reuse = true)
+    {
+        var watch = Stopwatch.StartNew();
+        var lib = new SoundLibrary();
+        var jobs = new List<(string Name, bool Music, string File, string Label)>();
+        foreach (var (folder, music) in new[] { ("sounds", false), ("music", true) })
+        {
+            string dir = Path.Combine(contentDir, folder);
+            if (!Directory.Exists(dir)) continue;
+            var files = Directory.GetFiles(dir, "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                if (f.EndsWith(".schema.json", StringComparison.Ordinal)) continue;
+                jobs.Add((Path.GetFileNameWithoutExtension(f), music, f, folder + "/" + Path.GetFileName(f)));
+            }
+        }
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var j in jobs)
+        {
+            if (seen.TryGetValue(j.Name, out var other))
+                throw new InvalidDataException($"{j.Label}: the name \"{j.Name}\" is already used by {other}");
+            seen[j.Name] = j.Label;
+        }
+
+        // Pieces are independent and each render is deterministic, so they render side by side, one task each
+        // (longest first), so no worker is handed a run of long pieces.
+        var clips = new SoundClip[jobs.Count];
+        var errors = new Exception[jobs.Count];
+        var tasks = new Task[jobs.Count];
+        var order = Enumerable.Range(0, jobs.Count).OrderBy(i => jobs[i].Music ? 0 : 1).ToArray();
+        foreach (int i in order)
+        {
+            var j = jobs[i];
+            tasks[i] = Task.Run(() =>
+            {
+                try
+                {
+                    string json = File.ReadAllText(j.File);
+                    var key = (j.Name, j.Music, json);
+                    if (!reuse || !Made.TryGetValue(key, out clips[i])) Made[key] = clips[i] = Render(j.Name, j.Music, json, j.Label);
+                }
+                catch (Exception e) { errors[i] = e; }
+            });
+        }
+        Task.WaitAll(tasks);
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            if (errors[i] is InvalidDataException bad) throw bad;
+            if (errors[i] != null) throw new InvalidDataException($"{jobs[i].Label}: {errors[i].Message}", errors[i]);
+            lib._clips[jobs[i].Name] = clips[i];
+            if (jobs[i].Music) lib._music.Add(jobs[i].Name);
+        }
+        lib.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+        return lib;
+    }
+
+    /// <summary>
+    /// Renders one file's text: a piece of music, or an effect. A file in content/sounds that has "patterns" is a
+    /// short tune in the music format (a jingle), played once.
+    /// </summary>
+    public static SoundClip Render(string name, bool music, string json, string label)
+    {
+        if (music || IsTune(json)) return SynthSongRenderer.Render(SynthSong.Parse(json, label), name, SoundSynth.SampleRate);
+        return SynthEffect.Parse(json, label).Render(name);
+    }
+
+    private static bool IsTune(string json)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json, new System.Text.Json.JsonDocumentOptions
+            { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("patterns", out _);
+        }
+        catch (System.Text.Json.JsonException) { return false; }
+    }
+}

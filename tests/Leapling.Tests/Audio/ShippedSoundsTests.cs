@@ -1,0 +1,57 @@
+using Leapling.Desktop;
+using Leapling.Platform.Audio;
+
+namespace Leapling.Tests.Audio;
+
+public class ShippedSoundsTests
+{
+    private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.Load(TestContent.Dir));
+
+    public static TheoryData<string> Effects => new() { "jump", "click", "stomp", "hurt", "death", "flag", "coin", "explosion", "victory", "fireball", "boss_hit", "land" };
+    public static TheoryData<string> Music => new() { "title", "world1", "world2", "world3", "world4", "boss", "ending", "credits" };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Every_effect_the_game_plays_is_there_short_and_unclipped(string name)
+    {
+        Assert.True(Library.Value.TryGet(name, out var clip), $"no effect \"{name}\"");
+        Assert.False(Library.Value.IsMusic(name));
+        Assert.InRange(clip.Duration, 0.03f, 9f);
+        Assert.InRange(clip.Samples.Max(float.Abs), 0.1f, 1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void Every_piece_of_music_loops_for_half_a_minute_or_more_without_clipping(string name)
+    {
+        Assert.True(Library.Value.TryGet(name, out var clip), $"no music \"{name}\"");
+        Assert.True(Library.Value.IsMusic(name));
+        Assert.True(clip.Duration >= 30f, $"{name} lasts {clip.Duration} s");
+        Assert.InRange(clip.Samples.Max(float.Abs), 0.3f, 1f);
+        // The seam of the loop is no bigger a step than the music makes anyway.
+        float seam = float.Abs(clip.Samples[0] - clip.Samples[^1]);
+        float typical = 0;
+        for (int i = 1; i < clip.Samples.Length; i += 7) typical = float.Max(typical, float.Abs(clip.Samples[i] - clip.Samples[i - 1]));
+        Assert.True(seam <= typical, $"{name}: seam {seam} against steps of {typical}");
+    }
+
+    [Fact]
+    public void The_render_command_writes_a_16_bit_mono_wav()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"leapling-{Guid.NewGuid():N}.wav");
+        try
+        {
+            int rc = RenderSoundCommand.Run(new Options { RenderSoundName = "jump", RenderSoundFile = file, ContentDir = TestContent.Dir });
+            Assert.Equal(0, rc);
+            var bytes = File.ReadAllBytes(file);
+            Library.Value.TryGet("jump", out var clip);
+            Assert.Equal(44 + 2 * clip.Samples.Length, bytes.Length);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(1, BitConverter.ToInt16(bytes, 22));              // mono
+            Assert.Equal(clip.SampleRate, BitConverter.ToInt32(bytes, 24));
+            Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
+            Assert.Equal(1, RenderSoundCommand.Run(new Options { RenderSoundName = "nothing", RenderSoundFile = file, ContentDir = TestContent.Dir }));
+        }
+        finally { File.Delete(file); }
+    }
+}
