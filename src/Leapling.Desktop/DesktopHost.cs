@@ -86,8 +86,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("scene");
         CollectNeeds(WorldView.Of(_game, 1080).ArtPixelsPerUnit, 1f);
         var plan = _needs.ToArray();
-        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f), parallel: false),
-            TaskCreationOptions.LongRunning);
+        _firstArt = Task.Factory.StartNew(() =>
+        {
+            // Once the reader is warm, the drawings go on all the cores (no worker then waits on another).
+            SvgWarmUp.Wait();
+            return _library.RasterizeAll(_library.Plan(plan, _ => 0f));
+        }, TaskCreationOptions.LongRunning);
     }
 
     private void OpenInput()
