@@ -98,6 +98,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         TouchPanel.EnableMouseTouchPoint = false;
         _devices = new DeviceInput();
+        _devices.Listen(Window);
         InputRecorder record = null;
         if (_config.RecordFile != null)
         {
