@@ -285,7 +285,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Toast("Music " + Percent(_settings.MusicVolume));
     }
 
-    private string Percent(float v) => (int)MathF.Round(v * 100) + " %" + (_settings.Muted ? " (muted: M)" : "");
+    private string Percent(float v) => (int)(float)Math.Round(v * 100) + " %" + (_settings.Muted ? " (muted: M)" : "");
 
     private void Toast(string text)
     {
