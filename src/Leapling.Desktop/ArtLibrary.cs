@@ -107,8 +107,13 @@ public sealed class ArtLibrary
     }
 
     /// <summary>What to rasterize for a set of needs: the largest need of each drawing, at its scale step.</summary>
-    public List<(string Name, float Scale)> Plan(IEnumerable<ArtNeed> needs, Func<string, float> haveScale)
+    public List<(string Name, float Scale)> Plan(IReadOnlyList<ArtNeed> needs, Func<string, float> haveScale)
     {
+        // The sizes need the drawings read: read the new ones on all the cores first.
+        var unread = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var n in needs) if (n.Name != null && !_drawings.ContainsKey(n.Name)) unread.Add(n.Name);
+        if (unread.Count > 1) Parallel.ForEach(unread, name => Get(name));
+
         var best = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var n in needs)
         {
