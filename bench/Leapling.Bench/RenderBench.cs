@@ -94,11 +94,11 @@ public static class RenderBench
                     {
                         firstFrame = host.FirstFrameMs;
                         foreach (var (step, ms) in host.StartupSteps) Console.Error.WriteLine($"  startup: {step} at {ms:0} ms");
-                        Console.Error.WriteLine($"  startup: {host.Atlas.Rasterizations} drawings read in {host.Atlas.LoadMilliseconds:0} ms, rasterized in {host.Atlas.RasterMilliseconds:0} ms");
+                        Console.Error.WriteLine($"  startup: {host.Atlas.Rasterizations} rasterizations, {host.Atlas.RasterMilliseconds:0} ms of them on the drawing thread");
                     }
-                    if (drawn == Warmup) allocStart = GC.GetTotalAllocatedBytes(true);
+                    if (drawn == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
                     if (drawn > Warmup && drawn <= Warmup + Rounds) frameTimes.Add(Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds);
-                    if (drawn == Warmup + Rounds) allocEnd = GC.GetTotalAllocatedBytes(true);
+                    if (drawn == Warmup + Rounds) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                     lastStamp = now;
                     drawn++;
                 },

@@ -9,7 +9,7 @@ public static class BuiltInArt
     public const string ArrowLeft = "host/arrow-left";
     public const string ArrowRight = "host/arrow-right";
 
-    internal static void AddTo(SvgAtlas atlas)
+    internal static void AddTo(ArtLibrary atlas)
     {
         atlas.AddBuiltIn(Panel, Svg(100, 100, "<rect x='1' y='1' width='98' height='98' rx='18' fill='#fff'/>"));
         atlas.AddBuiltIn(Circle, Svg(100, 100, "<circle cx='50' cy='50' r='49' fill='#fff'/>"));

@@ -33,6 +33,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private InputLog _log;
     private DesktopAudio _audio;
     private HostSettings _settings;
+    private readonly ArtLibrary _library;
+    private readonly Task<UiFonts> _fontsTask;
+    private readonly Task<List<Raster>> _firstArt;
+    private readonly List<ArtNeed> _needs = new();
+    private int _preparedScene;
 
     private int _seenResolutionRequests;
     private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)
@@ -48,6 +53,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _config = config ?? new HostConfig();
         SvgWarmUp.Start();
+        Step("device manager");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _config.WindowWidth,
@@ -64,9 +70,51 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.Title = "Leapling";
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
+
+        // While the window and its drawing device get ready, the fonts load and the first scene's drawings are
+        // read and rasterized on worker threads: the first frame comes sooner.
+        _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
+        _library = new ArtLibrary(_config.ArtFolder);
+        _settings = new HostSettings(_config.DataFolder);
+        _audio = DesktopAudio.Open(_settings);
+        _game.Audio = _audio;
+        Step("sound");
+        OpenInput();
+        _game.Start(_config.StartScene);
+        _preparedScene = _game.CurrentSceneIndex;
+        Step("scene");
+        CollectNeeds(WorldView.Of(_game, 1080).ArtPixelsPerUnit, 1f);
+        var plan = _needs.ToArray();
+        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f), parallel: false),
+            TaskCreationOptions.LongRunning);
+    }
+
+    private void OpenInput()
+    {
+        TouchPanel.EnableMouseTouchPoint = false;
+        _devices = new DeviceInput();
+        InputRecorder record = null;
+        if (_config.RecordFile != null)
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(_config.RecordFile));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var writer = new StreamWriter(_config.RecordFile, false) { NewLine = "\n" };
+            foreach (var line in (_config.RunDescription ?? "recorded by Leapling.Desktop").Split('\n')) writer.WriteLine("# " + line);
+            record = new InputRecorder(writer, ownsWriter: true);
+        }
+        _log = new InputLog(record);
+        _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
+    }
+
+    private void CollectNeeds(float artPixelsPerUnit, float uiArtScale)
+    {
+        _needs.Clear();
+        SceneRenderer.CollectArt(_game, artPixelsPerUnit, _needs);
+        UiRenderer.CollectArt(_game, uiArtScale, _needs);
     }
 
     public Leapling.Platform.Game GameState => _game;
+    public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
     public DesktopAudio Audio => _audio;
     public HostSettings Settings => _settings;
@@ -96,36 +144,41 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
-        _atlas = new SvgAtlas(GraphicsDevice, _config.ArtFolder);
-        _fonts = new UiFonts(_config.FontFolder);
+        WarmUpDrawing();
+        _atlas = new SvgAtlas(GraphicsDevice, _library);
+        foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        Step("art");
+        _fonts = _fontsTask.Result;
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
-
-        _settings = new HostSettings(_config.DataFolder);
-        _audio = DesktopAudio.Open(_settings);
-        _game.Audio = _audio;
-        Step("sound");
-
-        TouchPanel.EnableMouseTouchPoint = false;
-        _devices = new DeviceInput();
-        InputRecorder record = null;
-        if (_config.RecordFile != null)
-        {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(_config.RecordFile));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var writer = new StreamWriter(_config.RecordFile, false) { NewLine = "\n" };
-            foreach (var line in (_config.RunDescription ?? "recorded by Leapling.Desktop").Split('\n')) writer.WriteLine("# " + line);
-            record = new InputRecorder(writer, ownsWriter: true);
-        }
-        _log = new InputLog(record);
-        _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
-
-        _game.Start(_config.StartScene);
-        Step("scene");
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
+    }
+
+    /// <summary>
+    /// A first clear and sprite batch, not shown, while the art is still being made: the drawing device does its
+    /// first-time work (buffers, shaders) now rather than in the first frame.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        GraphicsDevice.Clear(Color.Black);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, Vector2.Zero, null, Color.Black, 0f, Vector2.Zero, Vector2.One, SpriteEffects.None, 0f);
+        _batch.End();
+        Step("drawing ready");
+    }
+
+    /// <summary>A new scene: its drawings are rasterized together, on worker threads, before it is drawn.</summary>
+    private void PrepareScene()
+    {
+        if (_game.CurrentSceneIndex == _preparedScene) return;
+        _preparedScene = _game.CurrentSceneIndex;
+        var pp = GraphicsDevice.PresentationParameters;
+        var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        CollectNeeds(WorldView.Of(_game, frame.Rect.Height).ArtPixelsPerUnit, Math.Max(1f, frame.Scale));
+        _atlas.Prepare(_needs);
     }
 
     protected override void Update(GameTime gameTime)
@@ -143,6 +196,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_ticks == 1) Step("first update");
 
         ApplyDisplayRequests();
+        PrepareScene();
         if (_game.Display.QuitRequested) { _log.Flush(); Exit(); return; }
         long ran = _game.Clock.Frame - 1;
         if (_config.ScreenshotFile != null && ran == ScreenshotFrameNumber()) _holdForDraw = true;
@@ -168,14 +222,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (bars)
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
-        if (FirstFrameMs < 0) Step("draw begins");
         _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
-        if (FirstFrameMs < 0) Step("sprites queued");
         _ui.Draw(_batch, _game, frame.Scale);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
         _batch.End();
-        if (FirstFrameMs < 0) Step("drawn");
 
         if (_holdForDraw && _config.ScreenshotFile != null && !ScreenshotWritten && _game.Clock.Frame - 1 == ScreenshotFrameNumber())
         {

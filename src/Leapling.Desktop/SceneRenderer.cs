@@ -121,6 +121,22 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SvgAtlas.Prepare"/>).</summary>
+    public static void CollectArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
+    {
+        var sprites = game.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.Visible || s.Art == null || !s.IsAlive || !s.RawOwner.ActiveInHierarchy) continue;
+            var scale = s.RawOwner.LossyScale;
+            float w = Math.Abs(s.Size.X * scale.X), h = Math.Abs(s.Size.Y * scale.Y);
+            if (s.Tile.X > 0) w = s.Tile.X * Math.Abs(scale.X);
+            if (s.Tile.Y > 0) h = s.Tile.Y * Math.Abs(scale.Y);
+            into.Add(new ArtNeed(s.Art, w * artPixelsPerUnit, h * artPixelsPerUnit));
+        }
+    }
+
     private static Parallax FindParallax(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.RawParent)

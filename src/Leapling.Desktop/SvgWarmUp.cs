@@ -21,7 +21,8 @@ internal static class SvgWarmUp
 
     public static void Start()
     {
-        lock (Gate) _task ??= Task.Run(Run);
+        // A thread of its own: blocking waits on it must not hold up the thread pool.
+        lock (Gate) _task ??= Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
     }
 
     /// <summary>Waits for the warm-up (the reader's first use is not safe to share with another thread).</summary>

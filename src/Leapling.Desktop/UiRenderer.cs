@@ -55,6 +55,38 @@ public sealed class UiRenderer
         if (_layouts.Count > 2 * list.Count + 16) PruneLayouts();
     }
 
+    /// <summary>
+    /// The drawings the UI needs, at the sizes they are drawn at on the reference screen times artScale (1 for
+    /// 1080 lines; more for a bigger screen). Inactive elements count too: menus show later.
+    /// </summary>
+    public static void CollectArt(Game game, float artScale, List<ArtNeed> into)
+    {
+        var list = game.UiElements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.IsAlive) continue;
+            float w = e.Size.X * artScale, h = e.Size.Y * artScale;
+            switch (e)
+            {
+                case UiImage img: into.Add(new ArtNeed(img.Art, w, h)); break;
+                case UiBar bar: into.Add(new ArtNeed(bar.Art, w, h)); into.Add(new ArtNeed(bar.BackArt, w, h)); break;
+                case UiButton b: into.Add(new ArtNeed(b.Art ?? BuiltInArt.Panel, w, h)); break;
+                case UiTouchAxis t:
+                {
+                    float side = Math.Min(w / 2, h);
+                    into.Add(new ArtNeed(t.LeftArt ?? BuiltInArt.ArrowLeft, side, side));
+                    into.Add(new ArtNeed(t.RightArt ?? BuiltInArt.ArrowRight, side, side));
+                    break;
+                }
+                case UiJoystick j:
+                    into.Add(new ArtNeed(j.BaseArt ?? BuiltInArt.Ring, w, h));
+                    into.Add(new ArtNeed(j.KnobArt ?? BuiltInArt.Circle, j.KnobSize * artScale, j.KnobSize * artScale));
+                    break;
+            }
+        }
+    }
+
     private void DrawBar(SpriteBatch batch, UiBar bar, RectF rect)
     {
         if (bar.BackArt != null) DrawArt(batch, bar.BackArt, rect, Colours.Premultiplied(bar.BackTint));

@@ -83,7 +83,7 @@ public static class WindowRunner
             host.Run();
             return 0;
         }
-        catch (Exception e) when (host == null || host.FramesRun == 0 && IsNoWindow(e))
+        catch (Exception e) when ((host == null || host.FramesRun == 0) && IsNoWindow(e))
         {
             Console.Error.WriteLine(DisplayCheck.NoWindowMessage(e));
             return DisplayCheck.ExitCode;

@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Leapling.Desktop;
+
+/// <summary>A drawing to be rasterized fit for drawing w × h pixels.</summary>
+public readonly record struct ArtNeed(string Name, float PixelWidth, float PixelHeight);
+
+/// <summary>Pixels of one drawing at one scale, made off the drawing thread, waiting to go into an atlas page.</summary>
+public sealed class Raster
+{
+    public string Name;
+    public float Scale;
+    public int Width, Height;       // without the border
+    public byte[] Pixels;           // premultiplied RGBA, with the border
+}
+
+/// <summary>
+/// The SVG drawings of the art folder, read once each (on any thread), and rasterized at a scale. Names are paths
+/// under the folder without ".svg". Missing or unreadable drawings are reported once and drawn as a placeholder.
+/// </summary>
+public sealed class ArtLibrary
+{
+    public const int Border = 1;
+    public const int MaxPixels = SvgAtlas.PageSize - 2 * Border;
+
+    private readonly string _root;
+    private readonly ConcurrentDictionary<string, Lazy<Drawing>> _drawings = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _builtIn = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _warned = new(StringComparer.Ordinal);
+
+    public sealed class Drawing
+    {
+        public SKPicture Picture;
+        public SKRect Cull;
+        public bool Usable => Picture != null;
+    }
+
+    public ArtLibrary(string root)
+    {
+        _root = root;
+        BuiltInArt.AddTo(this);
+    }
+
+    /// <summary>Where warnings go (missing art); stderr by default.</summary>
+    public TextWriter Warnings { get; set; } = Console.Error;
+
+    /// <summary>Adds a drawing given as SVG text under a name (the host's own shapes).</summary>
+    public void AddBuiltIn(string name, string svg) => _builtIn[name] = svg;
+
+    public Drawing Get(string name) =>
+        _drawings.GetOrAdd(name, n => new Lazy<Drawing>(() => Read(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>The scale (pixels per SVG unit) to rasterize at for a need: rounded up to a step of √2, inside a page.</summary>
+    public static float ScaleFor(Drawing d, float pixelWidth, float pixelHeight)
+    {
+        float need = Math.Max(Math.Abs(pixelWidth) / d.Cull.Width, Math.Abs(pixelHeight) / d.Cull.Height);
+        float step = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(Math.Max(need, 1e-4f)) * 2f) / 2f);
+        return Math.Min(step, MaxPixels / Math.Max(d.Cull.Width, d.Cull.Height));
+    }
+
+    /// <summary>Premultiplied RGBA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>
+    public static Raster Rasterize(string name, Drawing d, float scale)
+    {
+        int w = Math.Clamp((int)MathF.Ceiling(d.Cull.Width * scale), 1, MaxPixels);
+        int h = Math.Clamp((int)MathF.Ceiling(d.Cull.Height * scale), 1, MaxPixels);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / d.Cull.Width, h / d.Cull.Height);
+            canvas.Translate(-d.Cull.Left, -d.Cull.Top);
+            canvas.DrawPicture(d.Picture);
+        }
+        int bw = w + 2 * Border, bh = h + 2 * Border;
+        var src = bitmap.GetPixelSpan();
+        var dst = new byte[bw * bh * 4];
+        for (int y = 0; y < bh; y++)
+        {
+            int sy = Math.Clamp(y - Border, 0, h - 1);
+            var srcRow = src.Slice(sy * w * 4, w * 4);
+            srcRow.CopyTo(dst.AsSpan((y * bw + Border) * 4, w * 4));
+            for (int b = 0; b < Border; b++)
+            {
+                srcRow.Slice(0, 4).CopyTo(dst.AsSpan((y * bw + b) * 4, 4));
+                srcRow.Slice((w - 1) * 4, 4).CopyTo(dst.AsSpan((y * bw + Border + w + b) * 4, 4));
+            }
+        }
+        return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = dst };
+    }
+
+    /// <summary>Reads and rasterizes many drawings, on worker threads or one after the other on this one.</summary>
+    public List<Raster> RasterizeAll(IReadOnlyList<(string Name, float Scale)> work, bool parallel = true)
+    {
+        var results = new Raster[work.Count];
+        void One(int i)
+        {
+            var d = Get(work[i].Name);
+            if (d.Usable) results[i] = Rasterize(work[i].Name, d, work[i].Scale);
+        }
+        if (parallel && work.Count > 1) Parallel.For(0, work.Count, One);
+        else for (int i = 0; i < work.Count; i++) One(i);
+        var list = new List<Raster>(work.Count);
+        foreach (var r in results) if (r != null) list.Add(r);
+        return list;
+    }
+
+    /// <summary>What to rasterize for a set of needs: the largest need of each drawing, at its scale step.</summary>
+    public List<(string Name, float Scale)> Plan(IEnumerable<ArtNeed> needs, Func<string, float> haveScale)
+    {
+        var best = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var n in needs)
+        {
+            if (n.Name == null) continue;
+            var d = Get(n.Name);
+            if (!d.Usable) continue;
+            float s = ScaleFor(d, n.PixelWidth, n.PixelHeight);
+            if (!best.TryGetValue(n.Name, out float b) || s > b) best[n.Name] = s;
+        }
+        var plan = new List<(string, float)>();
+        foreach (var kv in best) if (kv.Value > haveScale(kv.Key) * 1.0001f) plan.Add((kv.Key, kv.Value));
+        return plan;
+    }
+
+    private string PathOf(string name) => Path.Combine(_root ?? "", name + ".svg");
+
+    public bool Exists(string name) => _builtIn.ContainsKey(name) || File.Exists(PathOf(name));
+
+    private Drawing Read(string name)
+    {
+        SvgWarmUp.Wait();
+        var d = new Drawing();
+        try
+        {
+            var svg = new SKSvg();
+            SKPicture pic;
+            if (_builtIn.TryGetValue(name, out string text)) pic = svg.FromSvg(text);
+            else
+            {
+                string path = PathOf(name);
+                if (!File.Exists(path)) { Warn(name, "is missing (" + path + ")"); return d; }
+                pic = svg.Load(path);
+            }
+            if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0)
+            {
+                d.Picture = pic;
+                d.Cull = pic.CullRect;
+            }
+            else Warn(name, "has no size (set width and height or a viewBox)");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Warn(name, "cannot be read: " + ex.Message);
+        }
+        return d;
+    }
+
+    private void Warn(string name, string what)
+    {
+        if (_warned.TryAdd(name, true)) Warnings?.WriteLine($"leapling: art \"{name}\" {what}; drawn as a placeholder");
+    }
+}
