@@ -213,7 +213,7 @@ public static class RenderBench
             _graphics = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = mode.Width, PreferredBackBufferHeight = mode.Height,
-                IsFullScreen = true, HardwareModeSwitch = false, SynchronizeWithVerticalRetrace = false,
+                IsFullScreen = true, HardwareModeSwitch = true, SynchronizeWithVerticalRetrace = false,
             };
             IsFixedTimeStep = false;
         }

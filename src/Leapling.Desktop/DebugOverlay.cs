@@ -74,6 +74,10 @@ public sealed class DebugOverlay
              .Append("  faults ").Append(game.FaultCount);
         var font = _fonts.Get(22 * uiScale, false);
         var at = new Vector2(12 * uiScale, 10 * uiScale);
+        var size = font.MeasureString(_text);
+        float pad = 6 * uiScale;
+        batch.Draw(_white, at - new Vector2(pad, pad), null, new Color(0, 0, 0, 170), 0f, Vector2.Zero,
+            size + new Vector2(2 * pad, 2 * pad), SpriteEffects.None, 0f);
         font.DrawText(batch, _text, at + Vector2.One * Math.Max(1, uiScale * 1.5f), new Color(0, 0, 0, 200));
         font.DrawText(batch, _text, at, Color.White);
     }

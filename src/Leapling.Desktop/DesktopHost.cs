@@ -58,7 +58,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = _config.WindowWidth,
             PreferredBackBufferHeight = _config.WindowHeight,
-            HardwareModeSwitch = false,
+            // Real full screen: the desktop kind needs a window manager to take effect (none under Xvfb).
+            HardwareModeSwitch = true,
             SynchronizeWithVerticalRetrace = _config.VSync,
             PreferMultiSampling = false,
         };
@@ -85,14 +86,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("scene");
         CollectNeeds(WorldView.Of(_game, 1080).ArtPixelsPerUnit, 1f);
         var plan = _needs.ToArray();
-        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f), parallel: false),
-            TaskCreationOptions.LongRunning);
+        _firstArt = Task.Factory.StartNew(() =>
+        {
+            // Once the reader is warm, the drawings go on all the cores (no worker then waits on another).
+            SvgWarmUp.Wait();
+            return _library.RasterizeAll(_library.Plan(plan, _ => 0f));
+        }, TaskCreationOptions.LongRunning);
     }
 
     private void OpenInput()
     {
         TouchPanel.EnableMouseTouchPoint = false;
         _devices = new DeviceInput();
+        _devices.Listen(Window);
         InputRecorder record = null;
         if (_config.RecordFile != null)
         {
@@ -307,23 +313,34 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (d.ResolutionRequests == _seenResolutionRequests) return;
         _seenResolutionRequests = d.ResolutionRequests;
         if (_config.Windowed) return; // --windowed keeps the window whatever the game asks
-        if (d.RequestedFullScreen) { if (!_graphics.IsFullScreen) { EnterFullScreen(); _graphics.ApplyChanges(); } }
-        else
+        _resizing = true;
+        try
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
-            _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
+            if (d.RequestedFullScreen)
+                EnterFullScreen(d.RequestedWidth > 0 ? d.RequestedWidth : mode.Width, d.RequestedHeight > 0 ? d.RequestedHeight : mode.Height);
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
+                _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
+            }
             _graphics.ApplyChanges();
         }
+        finally { _resizing = false; }
     }
 
-    /// <summary>Full screen on the desktop's own mode; the view is letterboxed to 16:9 inside it.</summary>
-    private void EnterFullScreen()
+    /// <summary>Full screen at a resolution (the desktop's own when none is asked for); the view is letterboxed to 16:9 in it.</summary>
+    private void EnterFullScreen(int width = 0, int height = 0)
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _graphics.PreferredBackBufferWidth = mode.Width;
-        _graphics.PreferredBackBufferHeight = mode.Height;
+        if (width <= 0 || height <= 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            width = mode.Width;
+            height = mode.Height;
+        }
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
         _graphics.IsFullScreen = true;
     }
 

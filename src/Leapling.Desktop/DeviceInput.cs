@@ -25,6 +25,10 @@ public sealed class DeviceInput : IFrameInput
     private Game _game;
 
     private KeyboardState _keys, _keysBefore;
+    // Keys that went down since the last sample, from the window's key events: a tap shorter than a frame
+    // falls between two samples of the keyboard and would be lost.
+    private readonly bool[] _tapped = new bool[256];
+    private readonly bool[] _tappedThisFrame = new bool[256];
     private GamePadState _pad, _padBefore;
     private bool _focused;
 
@@ -36,10 +40,19 @@ public sealed class DeviceInput : IFrameInput
     /// <summary>Operations pressed at the last input step ("Op", or "Behaviour.Op" when "Op" alone would be ambiguous).</summary>
     public List<string> PressedThisFrame { get; } = new();
 
-    /// <summary>A key that went down since the last sample.</summary>
-    public bool KeyWentDown(Keys k) => _focused && _keys.IsKeyDown(k) && _keysBefore.IsKeyUp(k);
+    /// <summary>Hears the window's key events (so short taps count).</summary>
+    public void Listen(GameWindow window) => window.KeyDown += (_, e) =>
+    {
+        int k = (int)e.Key;
+        if ((uint)k < 256 && !_keys.IsKeyDown(e.Key)) _tapped[k] = true; // not the repeats of a held key
+    };
 
-    public bool KeyDown(Keys k) => _focused && _keys.IsKeyDown(k);
+    /// <summary>A key that went down since the last sample.</summary>
+    public bool KeyWentDown(Keys k) =>
+        _focused && ((_keys.IsKeyDown(k) && _keysBefore.IsKeyUp(k)) || ((uint)k < 256 && _tappedThisFrame[(int)k]));
+
+    /// <summary>Held now, or tapped since the last sample (held for this one frame).</summary>
+    public bool KeyDown(Keys k) => _focused && (_keys.IsKeyDown(k) || ((uint)k < 256 && _tappedThisFrame[(int)k]));
 
     public bool PadWentDown(Buttons b) => _focused && _pad.IsButtonDown(b) && _padBefore.IsButtonUp(b);
 
@@ -50,6 +63,8 @@ public sealed class DeviceInput : IFrameInput
         _keysBefore = _keys;
         _padBefore = _pad;
         _sampleCount = 0;
+        Array.Copy(_tapped, _tappedThisFrame, 256);
+        Array.Clear(_tapped);
         if (!focused)
         {
             _keys = default;
@@ -80,6 +95,7 @@ public sealed class DeviceInput : IFrameInput
         _focused = focused;
         _keysBefore = _keys;
         _padBefore = _pad;
+        Array.Clear(_tappedThisFrame);
         _keys = focused ? keys : default;
         _pad = focused ? pad : default;
         _sampleCount = 0;
@@ -107,8 +123,8 @@ public sealed class DeviceInput : IFrameInput
         _controls.Update(game, _samples.AsSpan(0, _sampleCount), _queue);
 
         float keys = 0;
-        if (_keys.IsKeyDown(Keys.Left) || _keys.IsKeyDown(Keys.A)) keys -= 1;
-        if (_keys.IsKeyDown(Keys.Right) || _keys.IsKeyDown(Keys.D)) keys += 1;
+        if (KeyDown(Keys.Left) || KeyDown(Keys.A)) keys -= 1;
+        if (KeyDown(Keys.Right) || KeyDown(Keys.D)) keys += 1;
         float pad = 0;
         if (_pad.IsConnected)
         {
@@ -120,7 +136,7 @@ public sealed class DeviceInput : IFrameInput
         axis = Quantize(axis);
         input.Horizontal = axis;
         input.JoystickHorizontal = axis;
-        input.JumpHeld = _keys.IsKeyDown(Keys.Space) || (_pad.IsConnected && _pad.IsButtonDown(Buttons.A));
+        input.JumpHeld = KeyDown(Keys.Space) || (_pad.IsConnected && _pad.IsButtonDown(Buttons.A));
 
         if (KeyWentDown(Keys.Escape) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
         for (int i = 0; i < _toPress.Count; i++) Press(_toPress[i]);

@@ -74,4 +74,24 @@ public class ProgramRunTests : IDisposable
         Assert.Contains("at Leapling.Desktop.Screenshot", report);
         Assert.Contains("# the last 10 s of input", report);
     }
+
+    [Theory]
+    [InlineData(false, 1920, 1080)]  // the title asks for 1920 x 1080 full screen
+    [InlineData(true, 1280, 720)]    // --windowed keeps the window
+    public void The_title_scene_s_resolution_request_is_followed_unless_windowed(bool windowed, int w, int h)
+    {
+        var display = VirtualDisplay.Shared;
+        if (!display.How.StartsWith("Xvfb", StringComparison.Ordinal)) return; // another display's modes are its own
+        string shot = Path.Combine(_dir, "title.png");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["ALSOFT_DRIVERS"] = "null" };
+        var args = new List<string> { "--scene", "0", "--frames", "10", "--screenshot", shot, "--data-dir", _dir, "--content", Content };
+        if (windowed) args.Add("--windowed");
+        var (code, err) = Run(env, args.ToArray());
+        Assert.True(code == 0, err);
+        using var png = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+        // Drawn across the whole picture, not into a corner of it: the sky at the top right is not black.
+        var corner = png.GetPixel(w - 10, 10);
+        Assert.True(corner.Red + corner.Green + corner.Blue > 100, $"top right is {corner}");
+    }
 }

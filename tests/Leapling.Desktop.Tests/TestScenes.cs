@@ -35,6 +35,8 @@ public static class TestScenes
         var turned = Sprite("Turned", g, -6, -2.5f, "test/blue-yellow", new Vector2(2, 1));
         turned.Owner.LocalRotation = 90;
 
+        Sprite("Missing", g, 3, -2.5f, "test/not-there", new Vector2(1, 1));
+
         // Fixed on the screen by a full parallax: drawn at the camera's x whatever its own.
         var sky = g.CreateObject("Sky");
         sky.Position = new Vector3(0, -3, 0);
@@ -59,6 +61,15 @@ public static class TestScenes
             Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Offset = new Vector2(-60, -60), Size = new Vector2(360, 140),
             Art = "test/white-square", Tint = ButtonTint, Label = "Play", Target = clicks, Operation = "Play",
         });
+        // The same button held down: darker and a little smaller.
+        ui.Add(new UiButton
+        {
+            Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Offset = new Vector2(-60, -260), Size = new Vector2(360, 140),
+            Art = "test/white-square", Tint = ButtonTint, Label = "Held", Target = clicks, Operation = "Play", Held = true,
+        });
+        // The on-screen controls, in their own look (no art named).
+        ui.Add(new UiTouchAxis { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Offset = new Vector2(760, -40), Size = new Vector2(320, 160) });
+        ui.Add(new UiJoystick { Anchor = new Vector2(0, 1), Offset = new Vector2(1250, -130), Size = new Vector2(220, 220), KnobSize = 100 });
     }
 
     private static Sprite Sprite(string name, Game g, float x, float y, string art, Vector2 size)

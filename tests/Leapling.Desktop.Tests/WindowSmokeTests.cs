@@ -73,6 +73,8 @@ public class WindowSmokeTests : IDisposable
             ("bar filled up to half", Reference(60 + 300 - 12, 990), new SKColor(0, 255, 0)),
             ("bar empty past half", Reference(60 + 300 + 12, 990), new SKColor(0, 0, 0)),
             ("button's tinted art", Reference(1920 - 60 - 350, 1080 - 60 - 130), Rgb(TestScenes.ButtonTint)),
+            ("held button: darker", Reference(1920 - 60 - 340, 1080 - 260 - 125), Rgb(TestScenes.ButtonTint, 0.75f)),
+            ("held button: smaller", Reference(1920 - 60 - 358, 1080 - 260 - 138), Rgb(TestScenes.Background)),
         };
         var failures = new List<string>();
         foreach (var (what, at, want) in checks)
@@ -105,9 +107,15 @@ public class WindowSmokeTests : IDisposable
             for (int xx = bx0; xx < bx0 + (int)(360 * UiScale); xx++)
                 if (png.GetPixel(xx, yy).Red > 200) labelPixels++;
         Assert.True(labelPixels > 50, "no label on the button");
+
+        // A drawing that is not there is drawn as a placeholder, a magenta and black check.
+        var (mx, my) = World(3 - 0.25f, -2.5f + 0.25f);
+        var placeholder = png.GetPixel(mx, my);
+        Assert.True(Near(placeholder, new SKColor(255, 0, 255)) || Near(placeholder, new SKColor(0, 0, 0)), $"placeholder pixel {placeholder}");
     }
 
-    private static SKColor Rgb(Colour c) => new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+    private static SKColor Rgb(Colour c, float k = 1f) =>
+        new((byte)MathF.Round(c.R * k * 255), (byte)MathF.Round(c.G * k * 255), (byte)MathF.Round(c.B * k * 255));
 
     private static bool Near(SKColor a, SKColor b) =>
         Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
