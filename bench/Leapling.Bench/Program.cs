@@ -15,10 +15,11 @@ public static class Program
             case "render-host": return RenderBench.RunHost(rest);
             case "render-bare": return RenderBench.RunBareLoop(rest);
             case "player": return PlayerBench.Run(rest);
+            case "level": return LevelBench.Run(rest);
             case "sound": return SoundBench.Run(rest);
             case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player|sound|animation");
+                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player|level|sound|animation");
                 return 2;
         }
     }

@@ -60,6 +60,8 @@ public class MenuScenesTests
         Assert.Null(game.Find(SceneFlow.TitleMusicObject));
         Assert.Empty(audio.Looping);
         Assert.Equal(0, game.FaultCount);
+        // Every button pressed on the way clicked once.
+        Assert.Equal(3, audio.Log.Count(e => e.Kind == "once" && e.Clip.Name == "click"));
     }
 
     [Fact]

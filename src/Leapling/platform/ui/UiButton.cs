@@ -1,3 +1,4 @@
+using Leapling.Platform.Audio;
 using System.Reflection;
 
 namespace Leapling.Platform.UI;
@@ -25,6 +26,9 @@ public sealed class UiButton : UiElement
     /// the jump key.
     /// </summary>
     public bool RepeatWhileHeld;
+
+    /// <summary>Played on each press through the sound player on the button's object or an ancestor.</summary>
+    public SoundClip ClickSound;
 
     /// <summary>True while a pointer holds it down (the host sets it; it only changes the look).</summary>
     public bool Held { get; set; }
@@ -58,6 +62,7 @@ public sealed class UiButton : UiElement
         {
             if (!TryBind(out string err)) { Game.ReportFault(null, "press", new InvalidOperationException(err)); return; }
         }
+        if (ClickSound != null) Owner.GetComponentInAncestors<SoundPlayer>()?.PlayOnce(ClickSound);
         try { _method.Invoke(Target, null); }
         catch (TargetInvocationException e) { Game.ReportFault(Target, "press " + Operation, e.InnerException ?? e); }
         catch (Exception e) { Game.ReportFault(Target, "press " + Operation, e); }
