@@ -106,6 +106,29 @@ public class MotionTests
     }
 
     [Theory]
+    // pusher start and step: from the side it passes through the frozen body; from below it still lifts it
+    [InlineData(-2f, 0.5f, 0.1f, 0f)]
+    [InlineData(2f, 0.5f, -0.1f, 0f)]
+    [InlineData(0f, -0.45f, 0f, 0.05f)]
+    public void Freeze_x_keeps_the_horizontal_position_when_a_solid_is_moved_into_the_body(float startX, float startY, float stepX, float stepY)
+    {
+        var s = new PhysicsScene();
+        s.Box("Ground", 0f, -0.5f, 10f, 1f);
+        var p = s.Player(0.2f, 0.5f);
+        s.Frames(10);
+        BodyOf(p).SetConstraints(freezeX: true, freezeRotation: true);
+        var pusher = s.Box("Pusher", startX, startY, 1f, 1f);
+        for (int i = 0; i < 40; i++)
+        {
+            pusher.Owner.Position += new Vector3(stepX, stepY, 0);
+            s.Frames(1);
+            Assert.Equal(0.2f, p.Owner.Position.X);
+        }
+        if (stepY > 0) Assert.Equal(Top(pusher), Bottom(p), Exact);
+        else Assert.Equal(0f, Bottom(p), Exact);
+    }
+
+    [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 1f)]

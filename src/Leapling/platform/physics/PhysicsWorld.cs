@@ -416,7 +416,8 @@ public sealed class PhysicsWorld
                     var o = _near[i];
                     if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) continue;
                     if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
-                    if (PushOut(o, box, out Vector2 push))
+                    // A body with its x frozen is never pushed along x: such a solid passes through it.
+                    if (PushOut(o, box, out Vector2 push) && !(b.FreezeX && push.X != 0))
                     {
                         MoveObject(b, push);
                         if (push.X != 0 && Math.Sign(b.Velocity.X) == -Math.Sign(push.X)) b.Velocity.X = 0;
