@@ -211,19 +211,24 @@ public class MotionTests
         Assert.Equal(0f, Bottom(p), Exact);
     }
 
-    [Fact]
-    public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams()
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(7f, -0.75f)] // mirrored, as the player running right
+    [InlineData(60f, 1f)]
+    [InlineData(250f, -0.75f)]
+    public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams(float speed, float scaleX)
     {
         var s = new PhysicsScene();
-        s.Tiles(-1, -1, new string('#', 40));
+        s.Tiles(-1, -1, new string('#', 2000));
         var p = s.Player(0f, 0.5f, 0.8f, 0.8f);
-        s.Frames(10);
+        p.Owner.LocalScale = new Vector3(scaleX, Math.Abs(scaleX), 1);
+        s.Frames(30);
         for (int i = 0; i < 100; i++)
         {
-            BodyOf(p).Velocity = new Vector2(7, BodyOf(p).Velocity.Y);
+            BodyOf(p).Velocity = new Vector2(speed, BodyOf(p).Velocity.Y);
             s.Frames(1);
+            Assert.Equal(0f, Bottom(p), Exact);
         }
-        Assert.Equal(14f, p.Owner.Position.X, 1e-3f);
-        Assert.Equal(0f, Bottom(p), Exact);
+        Assert.Equal(speed * 2f, p.Owner.Position.X, 1e-3f * speed);
     }
 }
