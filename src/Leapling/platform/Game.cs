@@ -378,12 +378,15 @@ public sealed partial class Game
 
     internal void OnHierarchyActivityChanged(SceneObject obj, bool active)
     {
+        // A creation step or a disable notice may destroy, deactivate or reactivate the object: the rest of
+        // this pass is then stale (the nested pass has done what applies).
         var comps = obj.ComponentList;
         if (!active)
         {
             Sequences.EndFor(obj);
             for (int i = 0; i < comps.Count; i++)
             {
+                if (obj.IsDestroyed || obj.ActiveInHierarchy) return;
                 var c = comps[i];
                 if (c is Behaviour b) { if (b.CreationDone && b.Enabled) CallDisabled(b); }
                 else c.ActivityChanged(false);
@@ -393,6 +396,7 @@ public sealed partial class Game
         {
             for (int i = 0; i < comps.Count; i++)
             {
+                if (!obj.ActiveInHierarchy) return;
                 var c = comps[i];
                 if (c is Behaviour b) { if (!b.CreationDone && _building == 0) { _pendingCreation.Remove(b); RunCreate(b); } }
                 else c.ActivityChanged(true);
@@ -401,8 +405,11 @@ public sealed partial class Game
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != active) return;
             var ch = children[i];
             if (!ch.IsDestroyed && ch.RawActiveSelf) OnHierarchyActivityChanged(ch, active);
+            // A child that destroyed itself left the list: the next one now sits at this index.
+            if (i < children.Count && children[i] != ch) i--;
         }
     }
 
