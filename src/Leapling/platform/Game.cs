@@ -24,6 +24,7 @@ public sealed partial class Game
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingCreation = new();
     private readonly List<Component> _pendingActivation = new();
+    private int _activationFrom;
     private long _nextId;
     private int _building;
     private double _physicsAccumulator;
@@ -336,7 +337,11 @@ public sealed partial class Game
     {
         // Components of new objects hear that they are live first (colliders join), then the creation steps
         // run, then the players that start by themselves: a copy that removes itself at creation never sounds.
-        ActivatePending(afterCreation: false);
+        // A creation step that makes a copy runs a pass of its own inside this one, over only what the copy
+        // added, so this pass's players still wait for this pass's creation steps.
+        int from = _activationFrom, to = _pendingActivation.Count;
+        _activationFrom = to;
+        ActivatePending(from, to, afterCreation: false);
         int guard = 0;
         while (_pendingCreation.Count > 0 && guard++ < 1000)
         {
@@ -352,13 +357,14 @@ public sealed partial class Game
             }
             if (!ranAny) break;
         }
-        ActivatePending(afterCreation: true);
-        if (_pendingActivation.Count > 0) _pendingActivation.Clear();
+        ActivatePending(from, to, afterCreation: true);
+        _pendingActivation.RemoveRange(from, _pendingActivation.Count - from);
+        _activationFrom = from;
     }
 
-    private void ActivatePending(bool afterCreation)
+    private void ActivatePending(int from, int to, bool afterCreation)
     {
-        for (int i = 0; i < _pendingActivation.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var c = _pendingActivation[i];
             if (c.ActivatesAfterCreation != afterCreation) continue;

@@ -241,4 +241,31 @@ public class FrameLoopTests
         Assert.True(player.IsPlaying);
         Assert.True(collider.Live);
     }
+
+    private sealed class RecordingAudio : IAudioOutput
+    {
+        public readonly Log Log = new();
+        public void PlayOnce(SoundPlayer player, SoundClip clip) => Log.Add("once " + player.Owner.Name);
+        public void StartLoop(SoundPlayer player, SoundClip clip) => Log.Add("loop " + player.Owner.Name);
+        public void Stop(SoundPlayer player) => Log.Add("stop " + player.Owner.Name);
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_creation_step_does_not_start_the_scenes_players_before_that_step_ends()
+    {
+        var audio = new RecordingAudio();
+        var log = new Log();
+        var spark = new Template("spark", g => { var o = g.CreateObject("Spark"); o.Add(SelfStartingPlayer()); return o; });
+        var game = new Game(new CodeSceneSource().Add("menu", g =>
+        {
+            g.CreateObject("Menu").Add(new OnCreate
+            {
+                Log = log, Id = "menu",
+                Then = b => { b.Game.CreateCopy(spark, default); b.Game.FindAny("Music").SetActive(false); },
+            });
+            g.CreateObject("Music").Add(SelfStartingPlayer());
+        }), audio: audio);
+        game.Start(0);
+        Assert.Equal(new[] { "once Spark" }, audio.Log); // the copy sounds at once; the music never started
+    }
 }
