@@ -94,9 +94,11 @@ public sealed class SequenceRunner
     private bool Due(in Entry e)
     {
         var clock = _game.Clock;
+        // Never again in the frame of the last step: a wait of 0 s started in a frame step resumes next frame.
+        if (clock.Frame <= e.StartedFrame) return false;
         return e.Kind switch
         {
-            WaitKind.NextFrame => clock.Frame > e.StartedFrame,
+            WaitKind.NextFrame => true,
             WaitKind.GameSeconds => clock.GameTime + Tolerance >= e.ResumeAt,
             _ => clock.RealTime + Tolerance >= e.ResumeAt,
         };

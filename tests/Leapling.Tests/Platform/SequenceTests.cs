@@ -127,4 +127,40 @@ public class SequenceTests
         for (int i = 0; i < 6; i++) game.Tick(Frame);
         Assert.Equal(new[] { "one start 0", "two start 0", "one end 5", "two end 5" }, f.Log);
     }
+
+    private sealed class StartsInFrameStep : Behaviour
+    {
+        public float wait;
+        public bool real;
+        public readonly List<string> Log = new();
+        private bool _started;
+
+        protected internal override void FrameStep()
+        {
+            if (_started) return;
+            _started = true;
+            StartSequence(Steps());
+        }
+
+        private IEnumerator<Wait> Steps()
+        {
+            Log.Add("first " + Clock.Frame);
+            yield return real ? Wait.Real(wait) : Wait.Game(wait);
+            Log.Add("second " + Clock.Frame);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.000001f, false)]
+    public void A_sequence_started_in_a_frame_step_takes_its_next_step_no_sooner_than_the_next_frame(float wait, bool real)
+    {
+        var (game, _) = Setup();
+        var b = game.CreateObject("Starter").Add(new StartsInFrameStep { wait = wait, real = real });
+        game.Tick(Frame);
+        Assert.Equal(new[] { "first 0" }, b.Log);
+        game.Tick(Frame);
+        Assert.Equal(new[] { "first 0", "second 1" }, b.Log);
+    }
 }
