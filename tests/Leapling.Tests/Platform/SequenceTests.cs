@@ -163,4 +163,47 @@ public class SequenceTests
         game.Tick(Frame);
         Assert.Equal(new[] { "first 0", "second 1" }, b.Log);
     }
+
+    private sealed class EndsItself : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator<Wait> Steps(int atStep, bool destroy)
+        {
+            try
+            {
+                for (int step = 0; ; step++)
+                {
+                    Log.Add("step " + step);
+                    if (step == atStep)
+                    {
+                        if (destroy) Game.Destroy(Object); else Object.SetActive(false);
+                        Log.Add("rest of step " + step);
+                    }
+                    yield return Wait.NextFrame;
+                }
+            }
+            finally { Log.Add("finally"); }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void A_sequence_that_removes_its_own_object_ends_after_that_step_and_only_then_lets_go(int atStep, bool destroy)
+    {
+        var (game, _) = Setup();
+        var obj = game.CreateObject("Self");
+        var b = obj.Add(new EndsItself());
+        b.StartSequence(b.Steps(atStep, destroy));
+        for (int i = 0; i < 4; i++) game.Tick(Frame);
+        if (!destroy) obj.SetActive(true);
+        for (int i = 0; i < 4; i++) game.Tick(Frame);
+        var expected = Enumerable.Range(0, atStep + 1).Select(i => "step " + i).Append("rest of step " + atStep).Append("finally");
+        Assert.Equal(expected, b.Log);
+        Assert.Equal(0, game.Sequences.CountFor(b));
+        Assert.Equal(0, game.FaultCount);
+    }
 }
