@@ -296,6 +296,9 @@ public sealed partial class Game
         InFrame = false;
     }
 
+    /// <summary>True while a scene or a copy is being built, before its creation steps.</summary>
+    internal bool Building => _building > 0;
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     internal bool InFrame { get; private set; }
 
