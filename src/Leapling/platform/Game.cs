@@ -24,6 +24,7 @@ public sealed partial class Game
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingCreation = new();
     private readonly List<Component> _pendingActivation = new();
+    private int _activationFrom;
     private long _nextId;
     private int _building;
     private double _physicsAccumulator;
@@ -295,6 +296,9 @@ public sealed partial class Game
         InFrame = false;
     }
 
+    /// <summary>True while a scene or a copy is being built, before its creation steps.</summary>
+    internal bool Building => _building > 0;
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     internal bool InFrame { get; private set; }
 
@@ -336,7 +340,11 @@ public sealed partial class Game
     {
         // Components of new objects hear that they are live first (colliders join), then the creation steps
         // run, then the players that start by themselves: a copy that removes itself at creation never sounds.
-        ActivatePending(afterCreation: false);
+        // A creation step that makes a copy runs a pass of its own inside this one, over only what the copy
+        // added, so this pass's players still wait for this pass's creation steps.
+        int from = _activationFrom, to = _pendingActivation.Count;
+        _activationFrom = to;
+        ActivatePending(from, to, afterCreation: false);
         int guard = 0;
         while (_pendingCreation.Count > 0 && guard++ < 1000)
         {
@@ -352,13 +360,14 @@ public sealed partial class Game
             }
             if (!ranAny) break;
         }
-        ActivatePending(afterCreation: true);
-        if (_pendingActivation.Count > 0) _pendingActivation.Clear();
+        ActivatePending(from, to, afterCreation: true);
+        _pendingActivation.RemoveRange(from, _pendingActivation.Count - from);
+        _activationFrom = from;
     }
 
-    private void ActivatePending(bool afterCreation)
+    private void ActivatePending(int from, int to, bool afterCreation)
     {
-        for (int i = 0; i < _pendingActivation.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var c = _pendingActivation[i];
             if (c.ActivatesAfterCreation != afterCreation) continue;
@@ -378,12 +387,15 @@ public sealed partial class Game
 
     internal void OnHierarchyActivityChanged(SceneObject obj, bool active)
     {
+        // A creation step or a disable notice may destroy, deactivate or reactivate the object: the rest of
+        // this pass is then stale (the nested pass has done what applies).
         var comps = obj.ComponentList;
         if (!active)
         {
             Sequences.EndFor(obj);
             for (int i = 0; i < comps.Count; i++)
             {
+                if (obj.IsDestroyed || obj.ActiveInHierarchy) return;
                 var c = comps[i];
                 if (c is Behaviour b) { if (b.CreationDone && b.Enabled) CallDisabled(b); }
                 else c.ActivityChanged(false);
@@ -393,6 +405,7 @@ public sealed partial class Game
         {
             for (int i = 0; i < comps.Count; i++)
             {
+                if (!obj.ActiveInHierarchy) return;
                 var c = comps[i];
                 if (c is Behaviour b) { if (!b.CreationDone && _building == 0) { _pendingCreation.Remove(b); RunCreate(b); } }
                 else c.ActivityChanged(true);
@@ -401,8 +414,11 @@ public sealed partial class Game
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != active) return;
             var ch = children[i];
             if (!ch.IsDestroyed && ch.RawActiveSelf) OnHierarchyActivityChanged(ch, active);
+            // A child that destroyed itself left the list: the next one now sits at this index.
+            if (i < children.Count && children[i] != ch) i--;
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class SequenceRunner
         public double ResumeAt;
         public long StartedFrame;
         public bool Ended;
+        public bool Running;
     }
 
     private readonly Game _game;
@@ -46,10 +47,11 @@ public sealed class SequenceRunner
         ArgumentNullException.ThrowIfNull(steps);
         var obj = owner.Owner; // throws if destroyed
         if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"cannot start a sequence on inactive \"{obj.RawName}\"");
-        var e = new Entry { Owner = owner, Steps = steps, StartedFrame = _game.Clock.Frame };
-        if (!Advance(ref e)) return;
+        // Listed before its first step runs, so a first step that deactivates or destroys its object ends it.
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-        _entries[_count++] = e;
+        int index = _count++;
+        _entries[index] = new Entry { Owner = owner, Steps = steps, StartedFrame = _game.Clock.Frame };
+        Step(index);
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started during this pass wait for the next.</summary>
@@ -61,15 +63,27 @@ public sealed class SequenceRunner
             ref Entry e = ref _entries[i];
             if (e.Ended) continue;
             if (!Due(in e)) continue;
-            var copy = e;
-            bool alive = Advance(ref copy);
-            // The array may have grown while the step ran; write back by index.
-            ref Entry again = ref _entries[i];
-            if (again.Ended) continue; // ended by its own step (deactivated itself)
-            again = copy;
-            if (!alive) again.Ended = true;
+            Step(i);
         }
         Compact();
+    }
+
+    private void Step(int index)
+    {
+        var copy = _entries[index];
+        _entries[index].Running = true;
+        bool alive = Advance(ref copy);
+        // The array may have grown while the step ran; write back by index.
+        ref Entry slot = ref _entries[index];
+        if (slot.Ended)
+        {
+            // Ended by its own step (it deactivated or destroyed its object): let go of it now that it has stopped.
+            slot.Running = false;
+            if (alive) Dispose(copy.Steps);
+            return;
+        }
+        slot = copy;
+        if (!alive) slot.Ended = true;
     }
 
     /// <summary>Ends every sequence that a behaviour of this object started.</summary>
@@ -88,15 +102,23 @@ public sealed class SequenceRunner
     private static void End(ref Entry e)
     {
         e.Ended = true;
-        try { e.Steps.Dispose(); } catch { /* an iterator's finally may throw; it is ending anyway */ }
+        // One whose step is running now is let go when that step returns, not from inside it.
+        if (!e.Running) Dispose(e.Steps);
+    }
+
+    private static void Dispose(IEnumerator<Wait> steps)
+    {
+        try { steps.Dispose(); } catch { /* an iterator's finally may throw; it is ending anyway */ }
     }
 
     private bool Due(in Entry e)
     {
         var clock = _game.Clock;
+        // Never again in the frame of the last step: a wait of 0 s started in a frame step resumes next frame.
+        if (clock.Frame <= e.StartedFrame) return false;
         return e.Kind switch
         {
-            WaitKind.NextFrame => clock.Frame > e.StartedFrame,
+            WaitKind.NextFrame => true,
             WaitKind.GameSeconds => clock.GameTime + Tolerance >= e.ResumeAt,
             _ => clock.RealTime + Tolerance >= e.ResumeAt,
         };

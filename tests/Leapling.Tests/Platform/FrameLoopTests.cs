@@ -1,4 +1,5 @@
 using Leapling.Platform;
+using Leapling.Platform.Audio;
 using Leapling.Platform.Physics;
 
 namespace Leapling.Tests.Platform;
@@ -184,5 +185,87 @@ public class FrameLoopTests
         obj.SetActive(true);
         game.Tick(Frame);
         Assert.Equal(new[] { "b.frame" }, log); // the ended sequence does not come back
+    }
+
+    private sealed class OnCreate : Behaviour
+    {
+        public Log Log;
+        public string Id;
+        public Action<OnCreate> Then;
+        protected internal override void Create() { Log.Add(Id + ".create"); Then?.Invoke(this); }
+    }
+
+    private static SoundPlayer SelfStartingPlayer() =>
+        new() { Clip = new SoundClip("tune", new float[1], 10), PlayOnActivate = true };
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    public void A_creation_step_that_removes_its_object_at_first_activation_ends_that_activation(string how)
+    {
+        var log = new Log();
+        var game = EmptyGame();
+        var obj = game.CreateObject("Obj");
+        obj.SetActive(false);
+        obj.Add(new OnCreate { Log = log, Id = "first", Then = b => { if (how == "destroy") b.Game.Destroy(b.Object); else b.Object.SetActive(false); } });
+        obj.Add(new OnCreate { Log = log, Id = "second" });
+        var player = obj.Add(SelfStartingPlayer());
+        game.CreateObject("Child", obj).Add(new OnCreate { Log = log, Id = "child" });
+        obj.SetActive(true); // must not throw from the player of a destroyed object
+        Assert.Equal(new[] { "first.create" }, log);
+        Assert.False(player.IsPlaying);
+        if (how == "deactivate")
+        {
+            // The others are created when the object is next active, once.
+            obj.SetActive(true);
+            obj.SetActive(false);
+            obj.SetActive(true);
+            Assert.Equal(new[] { "first.create", "second.create", "child.create" }, log);
+        }
+    }
+
+    [Fact]
+    public void A_child_that_destroys_itself_at_activation_does_not_hide_its_next_sibling()
+    {
+        var log = new Log();
+        var game = EmptyGame();
+        var parent = game.CreateObject("Parent");
+        parent.SetActive(false);
+        game.CreateObject("Gone", parent).Add(new OnCreate { Log = log, Id = "gone", Then = b => b.Game.Destroy(b.Object) });
+        var next = game.CreateObject("Next", parent);
+        var player = next.Add(SelfStartingPlayer());
+        var collider = next.Add(new BoxCollider());
+        next.Add(new OnCreate { Log = log, Id = "next" });
+        parent.SetActive(true);
+        Assert.Equal(new[] { "gone.create", "next.create" }, log);
+        Assert.True(player.IsPlaying);
+        Assert.True(collider.Live);
+    }
+
+    private sealed class RecordingAudio : IAudioOutput
+    {
+        public readonly Log Log = new();
+        public void PlayOnce(SoundPlayer player, SoundClip clip) => Log.Add("once " + player.Owner.Name);
+        public void StartLoop(SoundPlayer player, SoundClip clip) => Log.Add("loop " + player.Owner.Name);
+        public void Stop(SoundPlayer player) => Log.Add("stop " + player.Owner.Name);
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_creation_step_does_not_start_the_scenes_players_before_that_step_ends()
+    {
+        var audio = new RecordingAudio();
+        var log = new Log();
+        var spark = new Template("spark", g => { var o = g.CreateObject("Spark"); o.Add(SelfStartingPlayer()); return o; });
+        var game = new Game(new CodeSceneSource().Add("menu", g =>
+        {
+            g.CreateObject("Menu").Add(new OnCreate
+            {
+                Log = log, Id = "menu",
+                Then = b => { b.Game.CreateCopy(spark, default); b.Game.FindAny("Music").SetActive(false); },
+            });
+            g.CreateObject("Music").Add(SelfStartingPlayer());
+        }), audio: audio);
+        game.Start(0);
+        Assert.Equal(new[] { "once Spark" }, audio.Log); // the copy sounds at once; the music never started
     }
 }

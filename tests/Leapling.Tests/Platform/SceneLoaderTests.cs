@@ -255,4 +255,18 @@ public class SceneLoaderTests
         game.Start(0);
         Assert.Same(clip, game.FindAny("A").GetComponent<Leapling.Platform.Audio.SoundPlayer>().Clip);
     }
+
+    [Fact]
+    public void Names_in_content_that_would_reach_outside_the_content_folder_are_refused()
+    {
+        using var c = new TempContent()
+            .Scenes(("one", """[ { "name": "A", "template": "../../etc/x" }, { "name": "B", "components": [ { "type": "LoaderProbe", "copyOf": "../one" } ] } ]"""))
+            .File_("scenes/scenes.json", """{ "scenes": ["one", "../../etc/x", "..", "sub/one", "a\\b", "", 7] }""");
+        var e = Assert.Throws<ContentException>(() => Load(c));
+        for (int item = 1; item <= 6; item++)
+            Assert.Contains(e.Errors, m => m.StartsWith($"scenes/scenes.json: field \"scenes\": item {item}: expected a scene file name", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"A\": field \"template\": there is no template \"../../etc/x\"", StringComparison.Ordinal));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"B\": field \"copyOf\": no Template named \"../one\"", StringComparison.Ordinal));
+        Assert.Equal(8, e.Errors.Count);
+    }
 }

@@ -127,4 +127,83 @@ public class SequenceTests
         for (int i = 0; i < 6; i++) game.Tick(Frame);
         Assert.Equal(new[] { "one start 0", "two start 0", "one end 5", "two end 5" }, f.Log);
     }
+
+    private sealed class StartsInFrameStep : Behaviour
+    {
+        public float wait;
+        public bool real;
+        public readonly List<string> Log = new();
+        private bool _started;
+
+        protected internal override void FrameStep()
+        {
+            if (_started) return;
+            _started = true;
+            StartSequence(Steps());
+        }
+
+        private IEnumerator<Wait> Steps()
+        {
+            Log.Add("first " + Clock.Frame);
+            yield return real ? Wait.Real(wait) : Wait.Game(wait);
+            Log.Add("second " + Clock.Frame);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.000001f, false)]
+    public void A_sequence_started_in_a_frame_step_takes_its_next_step_no_sooner_than_the_next_frame(float wait, bool real)
+    {
+        var (game, _) = Setup();
+        var b = game.CreateObject("Starter").Add(new StartsInFrameStep { wait = wait, real = real });
+        game.Tick(Frame);
+        Assert.Equal(new[] { "first 0" }, b.Log);
+        game.Tick(Frame);
+        Assert.Equal(new[] { "first 0", "second 1" }, b.Log);
+    }
+
+    private sealed class EndsItself : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator<Wait> Steps(int atStep, bool destroy)
+        {
+            try
+            {
+                for (int step = 0; ; step++)
+                {
+                    Log.Add("step " + step);
+                    if (step == atStep)
+                    {
+                        if (destroy) Game.Destroy(Object); else Object.SetActive(false);
+                        Log.Add("rest of step " + step);
+                    }
+                    yield return Wait.NextFrame;
+                }
+            }
+            finally { Log.Add("finally"); }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void A_sequence_that_removes_its_own_object_ends_after_that_step_and_only_then_lets_go(int atStep, bool destroy)
+    {
+        var (game, _) = Setup();
+        var obj = game.CreateObject("Self");
+        var b = obj.Add(new EndsItself());
+        b.StartSequence(b.Steps(atStep, destroy));
+        for (int i = 0; i < 4; i++) game.Tick(Frame);
+        if (!destroy) obj.SetActive(true);
+        for (int i = 0; i < 4; i++) game.Tick(Frame);
+        var expected = Enumerable.Range(0, atStep + 1).Select(i => "step " + i).Append("rest of step " + atStep).Append("finally");
+        Assert.Equal(expected, b.Log);
+        Assert.Equal(0, game.Sequences.CountFor(b));
+        Assert.Equal(0, game.FaultCount);
+    }
 }

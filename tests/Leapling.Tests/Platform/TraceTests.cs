@@ -67,4 +67,26 @@ public class TraceTests
         }, lines);
         Assert.Equal(new long[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 1, 2, 2, 2 }, events.Select(e => e.GetProperty("f").GetInt64()));
     }
+
+    private sealed class Drains : Behaviour
+    {
+        public UiBar bar;
+        protected internal override void Create() => bar.Fill = 0.25f;
+    }
+
+    [Fact]
+    public void A_bars_fill_set_by_the_scene_file_is_not_traced_but_a_change_in_a_creation_step_is()
+    {
+        var game = new Game(new CodeSceneSource().Add("hud", g =>
+        {
+            var bar = g.CreateObject("Bar").Add(new UiBar());
+            bar.Fill = 0.5f; // as the loader sets a file's value, after the bar is on its object
+            g.CreateObject("Drain").Add(new Drains { bar = bar });
+        }));
+        game.Trace.Memory = new List<string>();
+        game.Start(0);
+        var kinds = game.Trace.Memory.Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("e").GetString() + (e.TryGetProperty("value", out var v) ? " " + v : "")).ToList();
+        Assert.Equal(new[] { "fill 0.25", "scene" }, kinds);
+    }
 }

@@ -122,13 +122,16 @@ public sealed class JsonSceneSource : ISceneSource
             errors.Add(ListFile, null, "scenes", "expected { \"scenes\": [ \"name\", ... ] }");
             return names;
         }
+        int index = 0;
         foreach (var item in list.EnumerateArray())
         {
             string n = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-            if (string.IsNullOrEmpty(n) || n.IndexOfAny(new[] { '/', '\\' }) >= 0 || n.StartsWith('.'))
-                errors.Add(ListFile, null, "scenes", $"item {names.Count}: expected a scene file name, not {ValueReader.Show(item)}");
+            // A bare file name inside content/scenes: no folders, no "..", nothing rooted ("C:x" on Windows).
+            if (string.IsNullOrEmpty(n) || n.IndexOfAny(new[] { '/', '\\' }) >= 0 || n.StartsWith('.') || Path.GetFileName(n) != n)
+                errors.Add(ListFile, null, "scenes", $"item {index}: expected a scene file name, not {ValueReader.Show(item)}");
             else if (names.Contains(n)) errors.Add(ListFile, null, "scenes", $"scene \"{n}\" is listed twice");
             else names.Add(n);
+            index++;
         }
         return names;
     }

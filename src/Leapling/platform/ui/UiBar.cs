@@ -20,8 +20,8 @@ public sealed class UiBar : UiElement
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == _fill) return;
             _fill = v;
-            // Set before the bar is on an object (a scene file's value): nothing to trace yet.
-            if (!IsAlive) return;
+            // A scene file's value, set while the scene or copy is built, is not a change: nothing to trace.
+            if (!IsAlive || RawOwner.Game.Building) return;
             var t = Game.Trace;
             if (t.On) t.Begin("fill").Str("obj", Owner.RawName).Num("value", v).End();
         }
