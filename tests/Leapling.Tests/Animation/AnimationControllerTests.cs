@@ -216,6 +216,23 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_missing_parameter_set_every_frame_is_reported_once_and_allocates_nothing_after()
+    {
+        var f = new AnimationFixture(JumpGraph);
+        f.Game.Trace.Memory = null;
+        f.Anim.SetBool("Flying", true);
+        f.Anim.SetTrigger("Teleport");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            f.Anim.SetBool("Flying", i % 2 == 0);
+            f.Anim.SetTrigger("Teleport");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, f.Game.FaultCount);
+    }
+
+    [Fact]
     public void Parameters_are_traced_on_change_and_each_trigger()
     {
         var f = new AnimationFixture(JumpGraph);
