@@ -92,7 +92,12 @@ internal static class AnimationGraphReader
             if (root.TryGetProperty("clips", out var clipsEl))
             {
                 if (clipsEl.ValueKind != JsonValueKind.Object) throw Fail("clips", "must be an object of clips by name");
-                foreach (var c in clipsEl.EnumerateObject()) clips[c.Name] = Clip(c.Name, c.Value, "clips." + c.Name);
+                foreach (var c in clipsEl.EnumerateObject())
+                {
+                    // The JSON reader keeps both copies of a repeated key; the second would silently win.
+                    if (clips.ContainsKey(c.Name)) throw Fail("clips." + c.Name, "is defined twice");
+                    clips[c.Name] = Clip(c.Name, c.Value, "clips." + c.Name);
+                }
             }
 
             if (!root.TryGetProperty("states", out var statesEl) || statesEl.ValueKind != JsonValueKind.Object)
@@ -102,6 +107,7 @@ internal static class AnimationGraphReader
             {
                 string f = "states." + s.Name;
                 if (s.Name == "any") throw Fail(f, "\"any\" is reserved for from-any transitions");
+                if (states.Exists(x => x.Name == s.Name)) throw Fail(f, "is defined twice");
                 Keys(s.Value, f, "clip", "speed");
                 AnimationClip clip = null;
                 if (s.Value.TryGetProperty("clip", out var ce))
@@ -336,7 +342,7 @@ internal static class AnimationGraphReader
             v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail(f, "must be a string");
 
         private float Num(JsonElement v, string f) =>
-            v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Fail(f, "must be a number");
+            v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw Fail(f, "must be a number (a finite one)");
 
         private bool Bool(JsonElement v, string f) =>
             v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Fail(f, "must be true or false");
