@@ -279,8 +279,11 @@ public class AnimationControllerTests
     {
         var game = new Game(new CodeSceneSource().Add("empty", _ => { }));
         game.Start(0);
+        game.Trace.Memory = new List<string>();
         var a = game.CreateObject("A").Add(new AnimationController());
+        a.SetBool("Run", false);    // already false: no change, no trace
         a.SetBool("Run", true);
+        Assert.Single(game.Trace.Memory, l => l.Contains("\"e\":\"anim\""));
         a.SetTrigger("Jump");
         game.Tick(1 / 60f);
         Assert.True(a.GetBool("Run"));

@@ -43,7 +43,9 @@ public sealed class AnimationController : Component
         Prepare();
         if (_bound == null)
         {
-            if (_looseBools.TryGetValue(name, out bool old) && old == value) return;
+            // An unset bool reads false, so setting it false is no change and is not traced.
+            _looseBools.TryGetValue(name, out bool old);
+            if (old == value) return;
             _looseBools[name] = value;
         }
         else
