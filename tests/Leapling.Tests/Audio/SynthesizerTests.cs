@@ -104,6 +104,7 @@ public class SynthesizerTests
     [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4 H4" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A.pulse1\": step 2: \"H4\" is not a note")]
     [InlineData(true, """{ "patterns": { "A": { "noise": "k x" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A.noise\": step 2: \"x\" is not a drum")]
     [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4" } }, "order": ["A", "B"] }""", "music/bad.json: \"order[1]\": unknown pattern \"B\"")]
+    [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4" }, "A": { "pulse1": "D4" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A\": is defined twice")]
     [InlineData(true, """{ "voices": { "bass": {} }, "patterns": { "A": { "pulse1": "C4" } }, "order": ["A"] }""", "music/bad.json: \"voices.bass\": unknown key")]
     public void A_bad_sound_file_fails_with_its_file_and_field(bool music, string json, string message)
     {

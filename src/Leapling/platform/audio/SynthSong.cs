@@ -88,7 +88,12 @@ public sealed class SynthSong
         if (!root.TryGetProperty("patterns", out var patterns) || patterns.ValueKind != JsonValueKind.Object)
             throw r.Fail("patterns", "missing: an object of patterns by name");
         var parsed = new Dictionary<string, string[][]>(StringComparer.Ordinal);
-        foreach (var p in patterns.EnumerateObject()) parsed[p.Name] = Pattern(r, p.Value, "patterns." + p.Name);
+        foreach (var p in patterns.EnumerateObject())
+        {
+            // The JSON reader keeps both copies of a repeated name; the second would silently win.
+            if (parsed.ContainsKey(p.Name)) throw r.Fail("patterns." + p.Name, "is defined twice");
+            parsed[p.Name] = Pattern(r, p.Value, "patterns." + p.Name);
+        }
 
         if (!root.TryGetProperty("order", out var order) || order.ValueKind != JsonValueKind.Array || order.GetArrayLength() == 0)
             throw r.Fail("order", "missing: a non-empty array of pattern names");
