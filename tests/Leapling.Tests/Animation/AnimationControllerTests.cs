@@ -201,6 +201,22 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_looping_frames_clip_without_a_length_shows_its_last_frame_for_a_whole_frame_time()
+    {
+        const string graph = """
+        { "start": "Blink", "clips": { "blink": { "loop": true, "tracks": [ { "property": "sprite", "frames": ["a", "b", "c"], "fps": 6 } ] } },
+          "states": { "Blink": { "clip": "blink" } } }
+        """;
+        var f = new AnimationFixture(graph, o => o.Add(new Sprite()));
+        Assert.Equal(0.5f, f.Anim.Graph.Clips[0].Length, 4);
+        var sprite = f.Obj.GetComponent<Sprite>();
+        var seen = new List<string>();
+        for (int i = 0; i < 30; i++) { f.Game.Tick(1 / 60f); seen.Add(sprite.Art); }
+        Assert.Equal(10, seen.Count(a => a == "c"));
+        Assert.Equal("a", seen[^1]);    // 0.5 s: the second pass begins
+    }
+
+    [Fact]
     public void A_parameter_the_graph_lacks_does_nothing_and_is_reported_as_a_fault()
     {
         var f = new AnimationFixture(JumpGraph);

@@ -13,7 +13,7 @@ namespace Leapling.Platform.Animation;
 ///   "clips": {
 ///     "run": {
 ///       "loop": true,                         // default false: a clip that ends holds its last pose
-///       "length": 0.4,                        // seconds; default: the last key or event time
+///       "length": 0.4,                        // seconds; default: the last key or event time (frames: count / fps)
 ///       "tracks": [
 ///         { "path": "", "property": "sprite", "frames": ["player/run1", "player/run2"], "fps": 10 },
 ///         { "path": "Legs/Left", "property": "rotation", "keys": [[0, -20], [0.2, 20], [0.4, -20]] },
@@ -207,8 +207,8 @@ internal static class AnimationGraphReader
                 int i = 0;
                 foreach (var t in tr.EnumerateArray())
                 {
-                    var track = Track(t, $"{field}.tracks[{i++}]");
-                    last = float.Max(last, track.LastTime);
+                    var track = Track(t, $"{field}.tracks[{i++}]", out float end);
+                    last = float.Max(last, end);
                     tracks.Add(track);
                 }
             }
@@ -241,7 +241,8 @@ internal static class AnimationGraphReader
             return new AnimationClip(name, length, loop, tracks.ToArray(), events.ToArray());
         }
 
-        private AnimationTrack Track(JsonElement el, string field)
+        // end: where the track's keys stop; a frame of a "frames" track lasts 1/fps, so its end is frames/fps.
+        private AnimationTrack Track(JsonElement el, string field, out float end)
         {
             Keys(el, field, "path", "property", "keys", "frames", "fps", "step");
             string path = el.TryGetProperty("path", out var pe) ? Str(pe, field + ".path") : "";
@@ -277,6 +278,7 @@ internal static class AnimationGraphReader
                     ft[i] = i / fps;
                     i++;
                 }
+                end = n / fps;
                 return new AnimationTrack(path, p, ft, new Vector4[n], art, true, 1);
             }
             if (el.TryGetProperty("fps", out _)) throw Fail(field + ".fps", "only with \"frames\"");
@@ -312,6 +314,7 @@ internal static class AnimationGraphReader
                 k++;
             }
             bool step = stepped || p is TrackProperty.Sprite or TrackProperty.Visible;
+            end = times[^1];
             return new AnimationTrack(path, p, times, values, arts, step, comps);
         }
 
