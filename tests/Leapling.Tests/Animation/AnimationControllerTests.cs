@@ -100,6 +100,21 @@ public class AnimationControllerTests
         Assert.Equal("Idle", f.Anim.StateName);
     }
 
+    [Fact]
+    public void A_clip_end_transition_from_a_looping_clip_waits_for_its_first_pass()
+    {
+        const string graph = """
+        { "start": "Spin", "clips": { "spin": { "loop": true, "length": 0.5 } },
+          "states": { "Spin": { "clip": "spin", "speed": 0.5 }, "Rest": {} },
+          "transitions": [ { "from": "Spin", "to": "Rest", "atEnd": true } ] }
+        """;
+        var f = new AnimationFixture(graph);
+        f.Run(0.95f);
+        Assert.Equal("Spin", f.Anim.StateName);
+        f.Run(0.1f);
+        Assert.Equal("Rest", f.Anim.StateName);
+    }
+
     private const string SwingGraph = """
     {
       "start": "Swing",
