@@ -81,6 +81,20 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void A_jingle_among_the_effects_plays_once_unless_it_says_loop()
+    {
+        const string json = """
+        { "tempo": 120, "voices": { "pulse1": { "release": 0.2 } },
+          "patterns": { "A": { "pulse1": ". . . . . . . . . . . . . . C5 -" } }, "order": ["A"] }
+        """;
+        var jingle = SoundLibrary.Render("t", false, json, "sounds/t.json");
+        var music = SoundLibrary.Render("t", true, json, "music/t.json");
+        Assert.Equal(0f, Peak(jingle.Samples[..1000]));      // its last note's tail is not wrapped onto its start
+        Assert.True(jingle.Samples.Length > music.Samples.Length);
+        Assert.True(Peak(music.Samples[..1000]) > 0.1f);
+    }
+
+    [Fact]
     public void A_piece_is_deterministic_and_never_clips()
     {
         const string json = """
