@@ -182,7 +182,7 @@ public static class RenderBench
             var fx = (w < 0 ? SpriteEffects.FlipHorizontally : 0) | (h < 0 ? SpriteEffects.FlipVertically : 0);
             float tintA = s.Tint.A;
             items.Add(new DrawItem(s.Art, view.ToView(p.X, p.Y) + new Vector2(frame.Rect.X, frame.Rect.Y),
-                new Vector2(Math.Abs(w), Math.Abs(h)) * view.PixelsPerUnit, -s.Owner.Rotation * MathF.PI / 180f,
+                new Vector2(Math.Abs(w), Math.Abs(h)) * view.PixelsPerUnit, -s.Owner.Rotation * (float)Math.PI / 180f,
                 new Color(s.Tint.R * tintA, s.Tint.G * tintA, s.Tint.B * tintA, tintA), fx,
                 new Vector2(s.Pivot.X, 1 - s.Pivot.Y), new Vector2(Math.Abs(w), Math.Abs(h)) * view.ArtPixelsPerUnit));
         }

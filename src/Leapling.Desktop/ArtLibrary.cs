@@ -56,15 +56,15 @@ public sealed class ArtLibrary
     public static float ScaleFor(Drawing d, float pixelWidth, float pixelHeight)
     {
         float need = Math.Max(Math.Abs(pixelWidth) / d.Cull.Width, Math.Abs(pixelHeight) / d.Cull.Height);
-        float step = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(Math.Max(need, 1e-4f)) * 2f) / 2f);
+        float step = (float)Math.Pow(2f, (float)Math.Ceiling((float)Math.Log2(Math.Max(need, 1e-4f)) * 2f) / 2f);
         return Math.Min(step, MaxPixels / Math.Max(d.Cull.Width, d.Cull.Height));
     }
 
     /// <summary>Premultiplied RGBA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>
     public static Raster Rasterize(string name, Drawing d, float scale)
     {
-        int w = Math.Clamp((int)MathF.Ceiling(d.Cull.Width * scale), 1, MaxPixels);
-        int h = Math.Clamp((int)MathF.Ceiling(d.Cull.Height * scale), 1, MaxPixels);
+        int w = Math.Clamp((int)(float)Math.Ceiling(d.Cull.Width * scale), 1, MaxPixels);
+        int h = Math.Clamp((int)(float)Math.Ceiling(d.Cull.Height * scale), 1, MaxPixels);
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -107,8 +107,13 @@ public sealed class ArtLibrary
     }
 
     /// <summary>What to rasterize for a set of needs: the largest need of each drawing, at its scale step.</summary>
-    public List<(string Name, float Scale)> Plan(IEnumerable<ArtNeed> needs, Func<string, float> haveScale)
+    public List<(string Name, float Scale)> Plan(IReadOnlyList<ArtNeed> needs, Func<string, float> haveScale)
     {
+        // The sizes need the drawings read: read the new ones on all the cores first.
+        var unread = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var n in needs) if (n.Name != null && !_drawings.ContainsKey(n.Name)) unread.Add(n.Name);
+        if (unread.Count > 1) Parallel.ForEach(unread, name => Get(name));
+
         var best = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var n in needs)
         {

@@ -27,7 +27,8 @@ public static class CommandLine
           --seed N                 seed of the random source (default 1)
           --render-sound NAME FILE write a sound or a piece of music as a WAV file
           --help                   this text
-        exit codes: 0 done or quit, 2 bad arguments or input file, 3 bad content
+        exit codes: 0 done or quit, 1 an unexpected error (a crash report is written), 2 bad arguments or input
+        file, 3 bad content, 4 no display for a window
         """;
 
     public static Options Parse(string[] args)

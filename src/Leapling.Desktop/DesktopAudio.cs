@@ -153,7 +153,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
-            short v = float.IsNaN(s) ? (short)0 : (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+            short v = float.IsNaN(s) ? (short)0 : (short)(float)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f);
             pcm[2 * i] = (byte)v;
             pcm[2 * i + 1] = (byte)(v >> 8);
         }

@@ -53,7 +53,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _config = config ?? new HostConfig();
         SvgWarmUp.Start();
-        Step("device manager");
+        Step("window made");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _config.WindowWidth,
@@ -146,7 +146,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        Step("window");
+        Step("drawing device");
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
@@ -285,7 +285,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Toast("Music " + Percent(_settings.MusicVolume));
     }
 
-    private string Percent(float v) => (int)MathF.Round(v * 100) + " %" + (_settings.Muted ? " (muted: M)" : "");
+    private string Percent(float v) => (int)(float)Math.Round(v * 100) + " %" + (_settings.Muted ? " (muted: M)" : "");
 
     private void Toast(string text)
     {

@@ -145,7 +145,7 @@ public sealed class DeviceInput : IFrameInput
     private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;
 
     /// <summary>To thousandths, so that a recorded value replays as exactly the value played.</summary>
-    internal static float Quantize(float v) => Math.Clamp(MathF.Round(v * 1000f) / 1000f, -1f, 1f);
+    internal static float Quantize(float v) => Math.Clamp((float)Math.Round(v * 1000f) / 1000f, -1f, 1f);
 
     private void QueueByName(Game game, string op)
     {

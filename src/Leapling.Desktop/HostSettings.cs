@@ -52,7 +52,7 @@ public sealed class HostSettings
     public void SetEffectsVolume(float v) { EffectsVolume = Clamp(v); Save(); }
     public void SetMuted(bool m) { Muted = m; Save(); }
 
-    private static float Clamp(float v) => float.IsNaN(v) ? 1f : MathF.Round(Math.Clamp(v, 0f, 1f), 2);
+    private static float Clamp(float v) => float.IsNaN(v) ? 1f : (float)Math.Round(Math.Clamp(v, 0f, 1f), 2);
 
     private void Save()
     {

@@ -13,6 +13,8 @@ public sealed class InputLog : IDisposable
     private readonly InputRecorder _file;
     private readonly Frame[] _ring;
     private long _frames;
+    private float _lastAxis;
+    private bool _lastJump;
 
     private sealed class Frame
     {
@@ -45,6 +47,10 @@ public sealed class InputLog : IDisposable
         if (_file == null) return;
         _file.Record(frame, axis, jump);
         for (int i = 0; i < presses.Count; i++) _file.RecordPress(frame, presses[i]);
+        // Out to the file at once: a run that is killed keeps what was played up to then.
+        if (axis != _lastAxis || jump != _lastJump || presses.Count > 0) _file.Flush();
+        _lastAxis = axis;
+        _lastJump = jump;
     }
 
     /// <summary>The player ended the run (closed the window) before this frame.</summary>

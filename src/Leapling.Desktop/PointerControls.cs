@@ -113,7 +113,7 @@ public sealed class PointerControls
                 if (len > j.Radius && len > 0) d *= j.Radius / len;
                 j.Knob = d;
                 float v = j.Radius > 0 ? d.X / j.Radius : 0f;
-                j.Value = MathF.Abs(v) < j.DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+                j.Value = Math.Abs(v) < j.DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
                 j.Held = true;
                 break;
             }

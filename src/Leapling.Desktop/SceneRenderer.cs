@@ -54,7 +54,7 @@ public sealed class SceneRenderer
             var at = view.ToView(wx, wy);
             if (at.X < -margin || at.Y < -margin || at.X > viewWidth + margin || at.Y > viewHeight + margin) continue;
 
-            float rotation = -obj.Rotation * (MathF.PI / 180f);
+            float rotation = -obj.Rotation * ((float)Math.PI / 180f);
             var effects = SpriteEffects.None;
             if (w < 0) effects |= SpriteEffects.FlipHorizontally;
             if (h < 0) effects |= SpriteEffects.FlipVertically;
@@ -89,12 +89,12 @@ public sealed class SceneRenderer
         float tw = s.Tile.X > 0 ? s.Tile.X * Math.Abs(lossy.X) : aw;
         float th = s.Tile.Y > 0 ? s.Tile.Y * Math.Abs(lossy.Y) : ah;
         if (tw <= 0 || th <= 0) return;
-        int nx = (int)MathF.Ceiling(aw / tw - 1e-4f), ny = (int)MathF.Ceiling(ah / th - 1e-4f);
+        int nx = (int)(float)Math.Ceiling(aw / tw - 1e-4f), ny = (int)(float)Math.Ceiling(ah / th - 1e-4f);
         if (nx * ny > 20000) return; // a mistake in the content, not a picture
 
         var region = _atlas.Get(s.Art, tw * view.ArtPixelsPerUnit, th * view.ArtPixelsPerUnit);
         var src = region.Source;
-        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        float cos = (float)Math.Cos(rotation), sin = (float)Math.Sin(rotation);
         float sx = w < 0 ? -1f : 1f, sy = h < 0 ? -1f : 1f;
         float ppu = view.PixelsPerUnit;
         // The sprite's top-left corner relative to its pivot, in world units, y up.
@@ -112,8 +112,8 @@ public sealed class SceneRenderer
                 float cx = (cellLeft + cellW * 0.5f) * sx * ppu;
                 float cy = -(cellTop - cellH * 0.5f) * sy * ppu;
                 var centre = new Vector2(at.X + cx * cos - cy * sin, at.Y + cx * sin + cy * cos);
-                int srcW = Math.Max(1, (int)MathF.Round(src.Width * cellW / tw));
-                int srcH = Math.Max(1, (int)MathF.Round(src.Height * cellH / th));
+                int srcW = Math.Max(1, (int)(float)Math.Round(src.Width * cellW / tw));
+                int srcH = Math.Max(1, (int)(float)Math.Round(src.Height * cellH / th));
                 var part = new Rectangle(src.X, src.Y, srcW, srcH);
                 var scale = new Vector2(cellW * ppu / srcW, cellH * ppu / srcH);
                 batch.Draw(region.Texture, centre, part, tint, rotation, new Vector2(srcW * 0.5f, srcH * 0.5f), scale, effects, 0f);

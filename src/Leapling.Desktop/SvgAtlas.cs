@@ -70,7 +70,7 @@ public sealed class SvgAtlas : IDisposable
     }
 
     /// <summary>Rasterizes what these needs call for that is not yet rasterized big enough, on worker threads.</summary>
-    public void Prepare(IEnumerable<ArtNeed> needs)
+    public void Prepare(IReadOnlyList<ArtNeed> needs)
     {
         var plan = _library.Plan(needs, ScaleOf);
         if (plan.Count == 0) return;

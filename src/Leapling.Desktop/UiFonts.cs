@@ -28,7 +28,7 @@ public sealed class UiFonts : IDisposable
     /// <summary>A font of a size in window pixels, rounded so a window resize does not make a font for every size.</summary>
     public SpriteFontBase Get(float pixels, bool bold)
     {
-        float size = MathF.Max(4f, MathF.Round(pixels));
+        float size = Math.Max(4f, (float)Math.Round(pixels));
         return (bold ? _bold : _regular).GetFont(size);
     }
 

@@ -98,7 +98,7 @@ public sealed class UiRenderer
         if (bar.Art == null) { DrawSolid(batch, part, tint); return; }
         var region = _atlas.Get(bar.Art, rect.Width * _artPerView, rect.Height * _artPerView);
         var src = region.Source;
-        int srcW = Math.Max(1, (int)MathF.Round(src.Width * fill));
+        int srcW = Math.Max(1, (int)(float)Math.Round(src.Width * fill));
         batch.Draw(region.Texture, part.Position, new Rectangle(src.X, src.Y, srcW, src.Height), tint, 0f, Vector2.Zero,
             new Vector2(part.Width / srcW, part.Height / src.Height), SpriteEffects.None, 0f);
     }
@@ -149,7 +149,7 @@ public sealed class UiRenderer
         float y = rect.Y + (rect.Height - lineH * lines.Count) * 0.5f;
         var ink = Colours.Premultiplied(colour);
         var shade = Colours.Premultiplied(new Colour(0, 0, 0, 0.55f * colour.A));
-        float drop = MathF.Max(1f, fontSize * scale * 0.06f);
+        float drop = Math.Max(1f, fontSize * scale * 0.06f);
         for (int i = 0; i < lines.Count; i++, y += lineH)
         {
             float w = layout.Widths[i];
@@ -159,7 +159,7 @@ public sealed class UiRenderer
                 TextAlign.Right => rect.Right - w,
                 _ => rect.X + (rect.Width - w) * 0.5f,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var at = new Vector2((float)Math.Round(x), (float)Math.Round(y));
             if (shadow) font.DrawText(batch, lines[i], at + new Vector2(drop, drop), shade);
             font.DrawText(batch, lines[i], at, ink);
         }

@@ -30,7 +30,7 @@ public class DesktopAudioTests
         game.Start(0);
         var sfx = game.CreateObject("Sfx").Add(new SoundPlayer());
         var music = game.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true });
-        var beep = new SoundClip("beep", Enumerable.Range(0, 22050).Select(i => MathF.Sin(i * 0.1f) * 0.2f).ToArray(), 22050);
+        var beep = new SoundClip("beep", Enumerable.Range(0, 22050).Select(i => (float)Math.Sin(i * 0.1f) * 0.2f).ToArray(), 22050);
         music.Clip = new SoundClip("tune", new float[4410], 22050);
 
         sfx.PlayOnce(beep);

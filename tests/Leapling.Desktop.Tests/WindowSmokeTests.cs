@@ -30,10 +30,10 @@ public class WindowSmokeTests : IDisposable
     private const float UiScale = 576f / 1080f;
 
     private static (int X, int Y) World(float x, float y) =>
-        ((int)MathF.Round((x + 10f) * PixelsPerUnit), Bar + (int)MathF.Round((5.625f - y) * PixelsPerUnit));
+        ((int)(float)Math.Round((x + 10f) * PixelsPerUnit), Bar + (int)(float)Math.Round((5.625f - y) * PixelsPerUnit));
 
     private static (int X, int Y) Reference(float x, float y) =>
-        ((int)MathF.Round(x * UiScale), Bar + (int)MathF.Round(y * UiScale));
+        ((int)(float)Math.Round(x * UiScale), Bar + (int)(float)Math.Round(y * UiScale));
 
     [Fact]
     public void The_test_scene_is_drawn_as_its_models_say()
@@ -115,7 +115,7 @@ public class WindowSmokeTests : IDisposable
     }
 
     private static SKColor Rgb(Colour c, float k = 1f) =>
-        new((byte)MathF.Round(c.R * k * 255), (byte)MathF.Round(c.G * k * 255), (byte)MathF.Round(c.B * k * 255));
+        new((byte)(float)Math.Round(c.R * k * 255), (byte)(float)Math.Round(c.G * k * 255), (byte)(float)Math.Round(c.B * k * 255));
 
     private static bool Near(SKColor a, SKColor b) =>
         Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;

@@ -35,6 +35,34 @@ public class CameraTests
         Assert.Equal(new Vector3(cameraX, 2, -10), camera.Position);
     }
 
+    public static TheoryData<string, float, float> Limits => new()
+    {
+        { nameof(CameraScriptBoss), 0f, 0f },
+        { nameof(Level11), 0f, 79f },
+        { nameof(Level12), 0f, 140f },
+        { nameof(Level21), 0f, 104f },
+        { nameof(Level22), 0f, 104f },
+        { nameof(Level31), 0f, 78f },
+        { nameof(Level32), 0f, 121f },
+        { nameof(Level41), 0f, 70f },
+        { nameof(Level42), 0f, 68f },
+        { nameof(CameraScript), float.NegativeInfinity, float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void Every_follower_clamps_x_to_its_level_and_leaves_y_and_z(string follower, float lower, float upper)
+    {
+        var type = typeof(Level11).Assembly.GetType("Leapling.Presentation." + follower, throwOnError: true);
+        var (game, player, camera) = Level((Behaviour)Activator.CreateInstance(type), new Vector3(3, 2.5f, -10));
+        foreach (float x in new[] { -1000f, -0.5f, 0f, 33.25f, 68f, 69f, 1000f })
+        {
+            player.Position = new Vector3(x, -40f, 0);
+            game.Tick(Fixture.Frame);
+            Assert.Equal(new Vector3(Math.Clamp(x, lower, upper), 2.5f, -10), camera.Position);
+        }
+    }
+
     [Fact]
     public void A_jumping_player_never_moves_the_camera_vertically()
     {

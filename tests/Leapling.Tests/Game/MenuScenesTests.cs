@@ -171,6 +171,37 @@ public class MenuScenesTests
             Assert.True(button.TryBind(out string error), $"scene {scene}, {button.Owner.Name}: {error}");
     }
 
+    [Theory]
+    [InlineData(SceneIndex.Title, "NewGame")]
+    [InlineData(SceneIndex.Transition, "ShowMenuBackground")]
+    public void Buttons_on_a_panel_stay_inside_its_dashed_border(int scene, string opening)
+    {
+        var game = Start(new RecordingAudio(), save: SceneIndex.Level11);
+        game.LoadScene(scene);
+        game.Tick(1 / 60f);
+        Press(game, opening);
+
+        // The panel art is 800 x 600 with its dashed border 26 units in from each edge.
+        var panels = game.UiElements.OfType<UiImage>().Where(i => i.Visible && i.Art == "ui/panel").ToList();
+        Assert.NotEmpty(panels);
+        foreach (var panel in panels)
+        {
+            var (panelAt, panelSize) = panel.ReferenceRect();
+            var inset = panelSize * new System.Numerics.Vector2(26f / 800f, 26f / 600f);
+            var min = panelAt + inset;
+            var max = panelAt + panelSize - inset;
+            // Only the buttons drawn on the panel; those under it (behind a prompt) do not count.
+            foreach (var button in game.UiElements.OfType<UiButton>().Where(b => b.Visible && b.Order > panel.Order))
+            {
+                var (at, size) = button.ReferenceRect();
+                var centre = at + size / 2f;
+                if (centre.X < panelAt.X || centre.Y < panelAt.Y || centre.X > panelAt.X + panelSize.X || centre.Y > panelAt.Y + panelSize.Y) continue;
+                Assert.True(at.X >= min.X && at.Y >= min.Y && at.X + size.X <= max.X && at.Y + size.Y <= max.Y,
+                    $"scene {scene}: {button.Owner.Name} ({at}, {size}) crosses the border of its panel ({min} to {max})");
+            }
+        }
+    }
+
     [Fact]
     public void Every_picture_the_menu_screens_name_is_an_art_file()
     {

@@ -134,6 +134,53 @@ public class PlayerGroundTests
         Assert.True(l.Body.Velocity.Y <= 0f);
     }
 
+    public static TheoryData<string> Controllers => new()
+    {
+        nameof(PlayerScript), nameof(PlayerScript1), nameof(PlayerScript12), nameof(PlayerScript2),
+        nameof(PlayerScript22), nameof(PlayerScript3), nameof(PlayerScript4),
+    };
+
+    [Theory]
+    [MemberData(nameof(Controllers))]
+    public void Every_controller_times_its_last_trigger_in_game_time_and_the_level_ones_stop_jumping_at_the_flag(string name)
+    {
+        var type = typeof(PlayerScript).Assembly.GetType("Leapling.Player." + name, throwOnError: true);
+        var c = (Behaviour)Activator.CreateInstance(type);
+        bool level = name != nameof(PlayerScript);
+        float Cooldown() => SceneValues.Read<float>(c, "stompCooldown");
+        Assert.Equal(float.PositiveInfinity, Cooldown());
+
+        c.With("speed", 6f).With("jumpPower", JumpPower).With("groundLayer", LayerMask.Of(Fixture.GroundLayer));
+        if (level) c.With("jumpSound", JumpSound);
+        var game = Fixture.NewGame(new RecordingAudio(), g =>
+        {
+            Fixture.SoundManager(g);
+            Fixture.Ground(g, -10f, 10f, 0f);
+            Fixture.Player(g, c, new Vector2(0, Fixture.StandingY(0f)));
+        });
+        game.Start(0);
+        game.Run(0.1f);
+        Assert.Equal(float.PositiveInfinity, Cooldown());
+
+        var flag = game.CreateObject("Flag");
+        flag.Tag = "Flag";
+        flag.LocalPosition = new Vector3(0, 1, 0);
+        flag.Add(new BoxCollider { Size = new Vector2(1, 3), IsTrigger = true });
+        game.Run(0.05f);
+        float entered = Cooldown();
+        Assert.InRange(entered, 0f, 0.05f);
+        game.Run(0.5f);
+        Assert.Equal(entered + 0.5f, Cooldown(), 3);
+        game.Clock.TimeScale = 0.5f;
+        game.Run(0.5f);
+        Assert.Equal(entered + 0.75f, Cooldown(), 3);
+        game.Clock.TimeScale = 1f;
+
+        if (level) Assert.True(SceneValues.Read<bool>(c, "hasFlag"));
+        type.GetMethod("Jump")!.Invoke(c, null);
+        Assert.Equal(level ? 0 : 1, game.TraceCount("anim", "\"param\":\"Jump\""));
+    }
+
     [Fact]
     public void After_the_flag_the_level_player_still_runs_but_never_jumps()
     {

@@ -72,6 +72,35 @@ public class PlayerMovementTests
     }
 
     [Theory]
+    [InlineData("keyboard", 0f, 0.75f)]
+    [InlineData("touch", 0f, -0.75f)]
+    [InlineData("touch", 90f, 0.75f)]
+    [InlineData("keyboard", 90f, -0.75f)]
+    public void The_contact_bookkeeping_holds_the_box_bottom_and_the_local_velocity_without_scale(string form, float rotation, float scaleX)
+    {
+        var controller = Make(form);
+        var (game, player) = Airborne(controller);
+        player.LocalRotation = rotation;
+        player.LocalScale = new Vector3(scaleX, 0.75f, 1f);
+        var body = player.GetComponent<PhysicsBody>();
+        body.Velocity = new Vector2(3f, -5f);
+        game.Tick(Fixture.Frame);
+
+        // The frame step read (3, vy) before it replaced x; a quarter turn gives (vy, -3) in the player's axes.
+        float vy = body.Velocity.Y;
+        var expected = rotation == 0f ? new Vector3(3f, vy, 0f) : new Vector3(vy, -3f, 0f);
+        var local = SceneValues.Read<Vector3>(controller, "yVelocity");
+        Assert.Equal(expected.X, local.X, 4);
+        Assert.Equal(expected.Y, local.Y, 4);
+        Assert.Equal(0f, local.Z, 4);
+
+        var bounds = player.GetComponent<BoxCollider>().Bounds;
+        Assert.Equal(bounds, SceneValues.Read<Bounds>(controller, "playerBounds"));
+        Assert.Equal(new Vector2(bounds.Center.X, bounds.Min.Y), SceneValues.Read<Vector2>(controller, "playerTop"));
+        if (rotation == 0f) Assert.Equal(player.Position.Y - 0.6f, bounds.Min.Y, 4);
+    }
+
+    [Theory]
     [MemberData(nameof(Forms))]
     public void Holding_jump_in_mid_air_does_nothing(string form)
     {

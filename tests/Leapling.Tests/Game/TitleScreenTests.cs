@@ -142,6 +142,21 @@ public class TitleScreenTests
     }
 
     [Fact]
+    public void A_press_exactly_2_s_after_the_accepted_one_is_still_ignored()
+    {
+        var t = Start(save: null);
+        t.Canvas.Continue();
+        for (int i = 0; i < 4; i++) t.Game.Tick(0.5f); // 2 s exactly, in binary
+        Assert.False(t.MessageShown);
+
+        t.Canvas.Continue();
+        Assert.False(t.MessageShown);
+        t.Game.Tick(0.5f);
+        t.Canvas.Continue();
+        Assert.True(t.MessageShown);
+    }
+
+    [Fact]
     public void The_no_save_message_runs_in_game_time()
     {
         var t = Start(save: null);

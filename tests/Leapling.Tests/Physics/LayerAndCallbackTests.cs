@@ -111,4 +111,19 @@ public class LayerAndCallbackTests
         s.Frames(20);
         Assert.True(Bottom(p) < 0.5f);
     }
+
+    [Fact]
+    public void New_tile_rows_are_met_even_when_read_before_the_step()
+    {
+        var s = new PhysicsScene();
+        var g = s.Tiles(0, 0, "##");
+        var p = s.Player(4.5f, 1.5f);
+        s.Listen(p);
+        s.Frames(1);
+        g.Rows = new[] { "######" };
+        Assert.True(g.IsSolid(4, 0)); // reading the cells parses the new rows
+        s.Frames(30);
+        Assert.Equal(1f, Bottom(p), 1e-4f);
+        Assert.Equal(new[] { "Player:CollisionEnter:Ground" }, s.Log);
+    }
 }

@@ -106,6 +106,29 @@ public class MotionTests
     }
 
     [Theory]
+    // pusher start and step: from the side it passes through the frozen body; from below it still lifts it
+    [InlineData(-2f, 0.5f, 0.1f, 0f)]
+    [InlineData(2f, 0.5f, -0.1f, 0f)]
+    [InlineData(0f, -0.45f, 0f, 0.05f)]
+    public void Freeze_x_keeps_the_horizontal_position_when_a_solid_is_moved_into_the_body(float startX, float startY, float stepX, float stepY)
+    {
+        var s = new PhysicsScene();
+        s.Box("Ground", 0f, -0.5f, 10f, 1f);
+        var p = s.Player(0.2f, 0.5f);
+        s.Frames(10);
+        BodyOf(p).SetConstraints(freezeX: true, freezeRotation: true);
+        var pusher = s.Box("Pusher", startX, startY, 1f, 1f);
+        for (int i = 0; i < 40; i++)
+        {
+            pusher.Owner.Position += new Vector3(stepX, stepY, 0);
+            s.Frames(1);
+            Assert.Equal(0.2f, p.Owner.Position.X);
+        }
+        if (stepY > 0) Assert.Equal(Top(pusher), Bottom(p), Exact);
+        else Assert.Equal(0f, Bottom(p), Exact);
+    }
+
+    [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 1f)]
@@ -188,19 +211,24 @@ public class MotionTests
         Assert.Equal(0f, Bottom(p), Exact);
     }
 
-    [Fact]
-    public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams()
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(7f, -0.75f)] // mirrored, as the player running right
+    [InlineData(60f, 1f)]
+    [InlineData(250f, -0.75f)]
+    public void A_box_slides_along_a_row_of_tiles_without_catching_on_the_seams(float speed, float scaleX)
     {
         var s = new PhysicsScene();
-        s.Tiles(-1, -1, new string('#', 40));
+        s.Tiles(-1, -1, new string('#', 2000));
         var p = s.Player(0f, 0.5f, 0.8f, 0.8f);
-        s.Frames(10);
+        p.Owner.LocalScale = new Vector3(scaleX, Math.Abs(scaleX), 1);
+        s.Frames(30);
         for (int i = 0; i < 100; i++)
         {
-            BodyOf(p).Velocity = new Vector2(7, BodyOf(p).Velocity.Y);
+            BodyOf(p).Velocity = new Vector2(speed, BodyOf(p).Velocity.Y);
             s.Frames(1);
+            Assert.Equal(0f, Bottom(p), Exact);
         }
-        Assert.Equal(14f, p.Owner.Position.X, 1e-3f);
-        Assert.Equal(0f, Bottom(p), Exact);
+        Assert.Equal(speed * 2f, p.Owner.Position.X, 1e-3f * speed);
     }
 }

@@ -77,7 +77,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Sweeps an axis-aligned box from a centre along a direction and returns the first collider on the mask that
-    /// it hits, or null. Exact: no skin, no enlarged boxes. Distance 0 (or no direction) is an overlap test.
+    /// it hits, or null. Exact: no skin, no enlarged boxes. Distance 0 (or no direction) is an overlap test, in
+    /// which boxes that only touch do not overlap: a box resting on ground finds nothing at distance 0, while any
+    /// sweep that moves it into what it touches (the ground test's 0.1 down) hits at distance 0.
     /// The angle must be 0 (boxes do not turn); other values are ignored. Ties go to the older collider.
     /// </summary>
     public Collider BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, LayerMask mask)
@@ -416,7 +418,8 @@ public sealed class PhysicsWorld
                     var o = _near[i];
                     if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) continue;
                     if (!LayersCollide(layer, o.RawOwner.Layer)) continue;
-                    if (PushOut(o, box, out Vector2 push))
+                    // A body with its x frozen is never pushed along x: such a solid passes through it.
+                    if (PushOut(o, box, out Vector2 push) && !(b.FreezeX && push.X != 0))
                     {
                         MoveObject(b, push);
                         if (push.X != 0 && Math.Sign(b.Velocity.X) == -Math.Sign(push.X)) b.Velocity.X = 0;

@@ -16,6 +16,7 @@ public sealed class TileGridCollider : Collider
     public float CellSize = 1f;
 
     private string[] _parsedRows;
+    private string[] _shapeRows;
     private bool[] _cells = Array.Empty<bool>();
     private int _width, _height;
     private float _shapeCellSize;
@@ -93,6 +94,7 @@ public sealed class TileGridCollider : Collider
     private protected override Bounds ComputeWorldShape()
     {
         EnsureCells();
+        _shapeRows = Rows;
         _shapeCellSize = CellSize;
         var s = WorldScale();
         _cell = new Vector2(CellSize * s.X, CellSize * s.Y);
@@ -101,7 +103,8 @@ public sealed class TileGridCollider : Collider
         return new Bounds(_origin + size * 0.5f, size * 0.5f);
     }
 
-    private protected override bool ShapeFieldsChanged() => _shapeCellSize != CellSize || !ReferenceEquals(Rows, _parsedRows) && Rows != null;
+    // Compared with the rows the bounds were made from, not the rows last parsed: reading cells parses too.
+    private protected override bool ShapeFieldsChanged() => _shapeCellSize != CellSize || !ReferenceEquals(Rows, _shapeRows);
 
     internal override bool IsGrid => true;
     internal override int PartCount => 0;
