@@ -12,8 +12,9 @@ public static class RenderSoundCommand
 {
     public static int Run(Options options)
     {
+        // Exit codes as for playing: 2 bad arguments (an unknown name, a path that cannot be written), 3 bad content.
         string content = ContentLocator.Find(options.ContentDir, out string where);
-        if (content == null) { Console.Error.WriteLine("leapling: " + where); return 1; }
+        if (content == null) { Console.Error.WriteLine("leapling: " + where); return options.ContentDir != null ? 2 : 3; }
         if (options.RenderSoundFile == null) { Console.Error.WriteLine("leapling: --render-sound needs NAME and FILE"); return 2; }
         try
         {
@@ -33,7 +34,7 @@ public static class RenderSoundCommand
             if (one == null)
             {
                 Console.Error.WriteLine($"leapling: no sound or music named \"{options.RenderSoundName}\" in {content}/sounds or {content}/music");
-                return 1;
+                return 2;
             }
             WriteWav(options.RenderSoundFile, one);
             Console.WriteLine($"{one.Name}: {one.Duration:0.00} s at {one.SampleRate} Hz written to {options.RenderSoundFile}");
@@ -42,13 +43,20 @@ public static class RenderSoundCommand
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine("leapling: " + e.Message);
-            return 1;
+            return 3;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"leapling: --render-sound cannot write {options.RenderSoundFile}: {e.Message}");
+            return 2;
         }
     }
 
     /// <summary>Renders just the named effect or piece, or returns null when there is none.</summary>
     public static SoundClip RenderOne(string contentDir, string name)
     {
+        // A bare file name only: "../scenes/x" must not read files outside the two folders.
+        if (string.IsNullOrEmpty(name) || name is "." or ".." || name.IndexOfAny(new[] { '/', '\\' }) >= 0) return null;
         foreach (var (folder, music) in new[] { ("sounds", false), ("music", true) })
         {
             string file = Path.Combine(contentDir, folder, name + ".json");

@@ -100,6 +100,21 @@ public class AnimationControllerTests
         Assert.Equal("Idle", f.Anim.StateName);
     }
 
+    [Fact]
+    public void A_clip_end_transition_from_a_looping_clip_waits_for_its_first_pass()
+    {
+        const string graph = """
+        { "start": "Spin", "clips": { "spin": { "loop": true, "length": 0.5 } },
+          "states": { "Spin": { "clip": "spin", "speed": 0.5 }, "Rest": {} },
+          "transitions": [ { "from": "Spin", "to": "Rest", "atEnd": true } ] }
+        """;
+        var f = new AnimationFixture(graph);
+        f.Run(0.95f);
+        Assert.Equal("Spin", f.Anim.StateName);
+        f.Run(0.1f);
+        Assert.Equal("Rest", f.Anim.StateName);
+    }
+
     private const string SwingGraph = """
     {
       "start": "Swing",
@@ -201,6 +216,22 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_looping_frames_clip_without_a_length_shows_its_last_frame_for_a_whole_frame_time()
+    {
+        const string graph = """
+        { "start": "Blink", "clips": { "blink": { "loop": true, "tracks": [ { "property": "sprite", "frames": ["a", "b", "c"], "fps": 6 } ] } },
+          "states": { "Blink": { "clip": "blink" } } }
+        """;
+        var f = new AnimationFixture(graph, o => o.Add(new Sprite()));
+        Assert.Equal(0.5f, f.Anim.Graph.Clips[0].Length, 4);
+        var sprite = f.Obj.GetComponent<Sprite>();
+        var seen = new List<string>();
+        for (int i = 0; i < 30; i++) { f.Game.Tick(1 / 60f); seen.Add(sprite.Art); }
+        Assert.Equal(10, seen.Count(a => a == "c"));
+        Assert.Equal("a", seen[^1]);    // 0.5 s: the second pass begins
+    }
+
+    [Fact]
     public void A_parameter_the_graph_lacks_does_nothing_and_is_reported_as_a_fault()
     {
         var f = new AnimationFixture(JumpGraph);
@@ -213,6 +244,23 @@ public class AnimationControllerTests
         Assert.Equal("Idle", f.Anim.StateName);
         Assert.Equal(2, f.Game.FaultCount);
         Assert.Contains(f.Game.Trace.Memory, l => l.Contains("\"fault\"") && l.Contains("Flying"));
+    }
+
+    [Fact]
+    public void A_missing_parameter_set_every_frame_is_reported_once_and_allocates_nothing_after()
+    {
+        var f = new AnimationFixture(JumpGraph);
+        f.Game.Trace.Memory = null;
+        f.Anim.SetBool("Flying", true);
+        f.Anim.SetTrigger("Teleport");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            f.Anim.SetBool("Flying", i % 2 == 0);
+            f.Anim.SetTrigger("Teleport");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, f.Game.FaultCount);
     }
 
     [Fact]
@@ -262,8 +310,11 @@ public class AnimationControllerTests
     {
         var game = new Game(new CodeSceneSource().Add("empty", _ => { }));
         game.Start(0);
+        game.Trace.Memory = new List<string>();
         var a = game.CreateObject("A").Add(new AnimationController());
+        a.SetBool("Run", false);    // already false: no change, no trace
         a.SetBool("Run", true);
+        Assert.Single(game.Trace.Memory, l => l.Contains("\"e\":\"anim\""));
         a.SetTrigger("Jump");
         game.Tick(1 / 60f);
         Assert.True(a.GetBool("Run"));

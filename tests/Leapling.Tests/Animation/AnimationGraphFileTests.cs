@@ -25,6 +25,9 @@ public class AnimationGraphFileTests
     [InlineData("\"time\": 0.3", "\"time\": 0.8", "\"clips.swing.events\": \"DamagePlayer\" at 0.8 s is after the clip's length 0.5 s")]
     [InlineData("\"length\": 0.5", "\"lenght\": 0.5", "animations/knight.json: \"clips.swing.lenght\": unknown key")]
     [InlineData("\"atEnd\": true", "\"reenter\": true", "animations/knight.json: \"transitions[1]\": needs a condition")]
+    [InlineData("\"Idle\": {},", "\"Idle\": {}, \"Idle\": {},", "animations/knight.json: \"states.Idle\": is defined twice")]
+    [InlineData("\"clips\": {", "\"clips\": { \"swing\": {},", "animations/knight.json: \"clips.swing\": is defined twice")]
+    [InlineData("\"length\": 0.5", "\"length\": 1e39", "animations/knight.json: \"clips.swing.length\": must be a number")]
     public void A_bad_graph_file_fails_with_its_file_and_field(string find, string replace, string message)
     {
         Assert.Contains(find, Good);

@@ -50,8 +50,27 @@ public class ShippedSoundsTests
             Assert.Equal(1, BitConverter.ToInt16(bytes, 22));              // mono
             Assert.Equal(clip.SampleRate, BitConverter.ToInt32(bytes, 24));
             Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
-            Assert.Equal(1, RenderSoundCommand.Run(new Options { RenderSoundName = "nothing", RenderSoundFile = file, ContentDir = TestContent.Dir }));
         }
         finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("nothing", "x.wav")]
+    [InlineData("../music/title", "x.wav")]      // a name, not a path into other folders
+    [InlineData("jump", "no-such-dir/x.wav")]
+    [InlineData("jump", "")]                     // the folder itself: not a file that can be written
+    [InlineData("*", "taken")]                   // a file stands where the folder would go
+    public void The_render_command_refuses_an_unknown_name_or_an_unwritable_path_with_exit_2(string name, string target)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"leapling-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "taken"), "");
+        try
+        {
+            int rc = RenderSoundCommand.Run(new Options { RenderSoundName = name, RenderSoundFile = Path.Combine(dir, target), ContentDir = TestContent.Dir });
+            Assert.Equal(2, rc);
+            Assert.Empty(Directory.GetFiles(dir, "*.wav", SearchOption.AllDirectories));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

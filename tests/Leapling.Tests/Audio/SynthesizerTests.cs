@@ -81,6 +81,20 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void A_jingle_among_the_effects_plays_once_unless_it_says_loop()
+    {
+        const string json = """
+        { "tempo": 120, "voices": { "pulse1": { "release": 0.2 } },
+          "patterns": { "A": { "pulse1": ". . . . . . . . . . . . . . C5 -" } }, "order": ["A"] }
+        """;
+        var jingle = SoundLibrary.Render("t", false, json, "sounds/t.json");
+        var music = SoundLibrary.Render("t", true, json, "music/t.json");
+        Assert.Equal(0f, Peak(jingle.Samples[..1000]));      // its last note's tail is not wrapped onto its start
+        Assert.True(jingle.Samples.Length > music.Samples.Length);
+        Assert.True(Peak(music.Samples[..1000]) > 0.1f);
+    }
+
+    [Fact]
     public void A_piece_is_deterministic_and_never_clips()
     {
         const string json = """
@@ -104,6 +118,7 @@ public class SynthesizerTests
     [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4 H4" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A.pulse1\": step 2: \"H4\" is not a note")]
     [InlineData(true, """{ "patterns": { "A": { "noise": "k x" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A.noise\": step 2: \"x\" is not a drum")]
     [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4" } }, "order": ["A", "B"] }""", "music/bad.json: \"order[1]\": unknown pattern \"B\"")]
+    [InlineData(true, """{ "patterns": { "A": { "pulse1": "C4" }, "A": { "pulse1": "D4" } }, "order": ["A"] }""", "music/bad.json: \"patterns.A\": is defined twice")]
     [InlineData(true, """{ "voices": { "bass": {} }, "patterns": { "A": { "pulse1": "C4" } }, "order": ["A"] }""", "music/bad.json: \"voices.bass\": unknown key")]
     public void A_bad_sound_file_fails_with_its_file_and_field(bool music, string json, string message)
     {

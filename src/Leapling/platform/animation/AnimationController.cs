@@ -13,7 +13,7 @@ public sealed class AnimationController : Component
     // Parameter store for a controller without a graph (objects made in code).
     private readonly Dictionary<string, bool> _looseBools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _looseTriggers = new(StringComparer.Ordinal);
-    private HashSet<string> _reportedUnknown;
+    private HashSet<string> _reportedBools, _reportedTriggers;
 
     private AnimationGraph _bound;
     private bool[] _bools = Array.Empty<bool>();
@@ -43,7 +43,9 @@ public sealed class AnimationController : Component
         Prepare();
         if (_bound == null)
         {
-            if (_looseBools.TryGetValue(name, out bool old) && old == value) return;
+            // An unset bool reads false, so setting it false is no change and is not traced.
+            _looseBools.TryGetValue(name, out bool old);
+            if (old == value) return;
             _looseBools[name] = value;
         }
         else
@@ -99,8 +101,11 @@ public sealed class AnimationController : Component
     // A parameter the graph lacks does nothing; it is reported once per name so a per-frame call cannot flood.
     private void Unknown(string name, string kind)
     {
-        _reportedUnknown ??= new HashSet<string>(StringComparer.Ordinal);
-        if (!_reportedUnknown.Add(kind + ":" + name)) return;
+        // One set per kind, so checking a name already reported builds no string.
+        var reported = kind == "bool"
+            ? _reportedBools ??= new HashSet<string>(StringComparer.Ordinal)
+            : _reportedTriggers ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!reported.Add(name ?? "")) return;
         Game.ReportFault(null, "anim",
             new KeyNotFoundException($"\"{Owner.RawName}\": graph \"{_bound.Name}\" has no {kind} parameter \"{name}\""));
     }

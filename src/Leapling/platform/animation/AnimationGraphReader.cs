@@ -13,7 +13,7 @@ namespace Leapling.Platform.Animation;
 ///   "clips": {
 ///     "run": {
 ///       "loop": true,                         // default false: a clip that ends holds its last pose
-///       "length": 0.4,                        // seconds; default: the last key or event time
+///       "length": 0.4,                        // seconds; default: the last key or event time (frames: count / fps)
 ///       "tracks": [
 ///         { "path": "", "property": "sprite", "frames": ["player/run1", "player/run2"], "fps": 10 },
 ///         { "path": "Legs/Left", "property": "rotation", "keys": [[0, -20], [0.2, 20], [0.4, -20]] },
@@ -92,7 +92,12 @@ internal static class AnimationGraphReader
             if (root.TryGetProperty("clips", out var clipsEl))
             {
                 if (clipsEl.ValueKind != JsonValueKind.Object) throw Fail("clips", "must be an object of clips by name");
-                foreach (var c in clipsEl.EnumerateObject()) clips[c.Name] = Clip(c.Name, c.Value, "clips." + c.Name);
+                foreach (var c in clipsEl.EnumerateObject())
+                {
+                    // The JSON reader keeps both copies of a repeated key; the second would silently win.
+                    if (clips.ContainsKey(c.Name)) throw Fail("clips." + c.Name, "is defined twice");
+                    clips[c.Name] = Clip(c.Name, c.Value, "clips." + c.Name);
+                }
             }
 
             if (!root.TryGetProperty("states", out var statesEl) || statesEl.ValueKind != JsonValueKind.Object)
@@ -102,6 +107,7 @@ internal static class AnimationGraphReader
             {
                 string f = "states." + s.Name;
                 if (s.Name == "any") throw Fail(f, "\"any\" is reserved for from-any transitions");
+                if (states.Exists(x => x.Name == s.Name)) throw Fail(f, "is defined twice");
                 Keys(s.Value, f, "clip", "speed");
                 AnimationClip clip = null;
                 if (s.Value.TryGetProperty("clip", out var ce))
@@ -201,8 +207,8 @@ internal static class AnimationGraphReader
                 int i = 0;
                 foreach (var t in tr.EnumerateArray())
                 {
-                    var track = Track(t, $"{field}.tracks[{i++}]");
-                    last = float.Max(last, track.LastTime);
+                    var track = Track(t, $"{field}.tracks[{i++}]", out float end);
+                    last = float.Max(last, end);
                     tracks.Add(track);
                 }
             }
@@ -235,7 +241,8 @@ internal static class AnimationGraphReader
             return new AnimationClip(name, length, loop, tracks.ToArray(), events.ToArray());
         }
 
-        private AnimationTrack Track(JsonElement el, string field)
+        // end: where the track's keys stop; a frame of a "frames" track lasts 1/fps, so its end is frames/fps.
+        private AnimationTrack Track(JsonElement el, string field, out float end)
         {
             Keys(el, field, "path", "property", "keys", "frames", "fps", "step");
             string path = el.TryGetProperty("path", out var pe) ? Str(pe, field + ".path") : "";
@@ -271,6 +278,7 @@ internal static class AnimationGraphReader
                     ft[i] = i / fps;
                     i++;
                 }
+                end = n / fps;
                 return new AnimationTrack(path, p, ft, new Vector4[n], art, true, 1);
             }
             if (el.TryGetProperty("fps", out _)) throw Fail(field + ".fps", "only with \"frames\"");
@@ -306,6 +314,7 @@ internal static class AnimationGraphReader
                 k++;
             }
             bool step = stepped || p is TrackProperty.Sprite or TrackProperty.Visible;
+            end = times[^1];
             return new AnimationTrack(path, p, times, values, arts, step, comps);
         }
 
@@ -336,7 +345,7 @@ internal static class AnimationGraphReader
             v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail(f, "must be a string");
 
         private float Num(JsonElement v, string f) =>
-            v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Fail(f, "must be a number");
+            v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw Fail(f, "must be a number (a finite one)");
 
         private bool Bool(JsonElement v, string f) =>
             v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Fail(f, "must be true or false");

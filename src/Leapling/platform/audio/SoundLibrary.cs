@@ -100,7 +100,7 @@ public sealed class SoundLibrary
     /// </summary>
     public static SoundClip Render(string name, bool music, string json, string label)
     {
-        if (music || IsTune(json)) return SynthSongRenderer.Render(SynthSong.Parse(json, label), name, SoundSynth.SampleRate);
+        if (music || IsTune(json)) return SynthSongRenderer.Render(SynthSong.Parse(json, label, loopByDefault: music), name, SoundSynth.SampleRate);
         return SynthEffect.Parse(json, label).Render(name);
     }
 

@@ -11,7 +11,7 @@ public sealed class SoundPlayer : Component
     public bool PlayOnActivate;
     public float Volume = 1f;
 
-    /// <summary>"music" players are traced as music, the rest as sound.</summary>
+    /// <summary>Music players take the host's music volume, the rest its effects volume.</summary>
     public bool IsMusic;
 
     public bool IsPlaying { get; private set; }

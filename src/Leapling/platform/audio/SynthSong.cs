@@ -54,7 +54,8 @@ public sealed class SynthSong
     /// <summary>The length of one pass through the order, in seconds.</summary>
     public float Duration => StepCount * StepSeconds;
 
-    public static SynthSong Parse(string json, string file)
+    /// <param name="loopByDefault">What an absent "loop" means: music loops, a jingle among the effects plays once.</param>
+    public static SynthSong Parse(string json, string file, bool loopByDefault = true)
     {
         var r = new SynthJson(file);
         using var doc = r.Parse(json);
@@ -64,7 +65,7 @@ public sealed class SynthSong
         {
             Tempo = r.Num(root, "", "tempo", 120, 20, 400),
             StepsPerBeat = r.Int(root, "", "stepsPerBeat", 4, 1, 16),
-            Loop = r.Bool(root, "", "loop", true),
+            Loop = r.Bool(root, "", "loop", loopByDefault),
             Seed = (uint)r.Int(root, "", "seed", 1, 0, int.MaxValue),
             Volume = r.Num(root, "", "volume", 0.9f, 0, 1),
         };
@@ -88,7 +89,12 @@ public sealed class SynthSong
         if (!root.TryGetProperty("patterns", out var patterns) || patterns.ValueKind != JsonValueKind.Object)
             throw r.Fail("patterns", "missing: an object of patterns by name");
         var parsed = new Dictionary<string, string[][]>(StringComparer.Ordinal);
-        foreach (var p in patterns.EnumerateObject()) parsed[p.Name] = Pattern(r, p.Value, "patterns." + p.Name);
+        foreach (var p in patterns.EnumerateObject())
+        {
+            // The JSON reader keeps both copies of a repeated name; the second would silently win.
+            if (parsed.ContainsKey(p.Name)) throw r.Fail("patterns." + p.Name, "is defined twice");
+            parsed[p.Name] = Pattern(r, p.Value, "patterns." + p.Name);
+        }
 
         if (!root.TryGetProperty("order", out var order) || order.ValueKind != JsonValueKind.Array || order.GetArrayLength() == 0)
             throw r.Fail("order", "missing: a non-empty array of pattern names");
