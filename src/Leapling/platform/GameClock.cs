@@ -3,7 +3,9 @@ namespace Leapling.Platform;
 /// <summary>Frame and physics time. Game time is real time times the time scale.</summary>
 public sealed class GameClock
 {
-    public const float PhysicsStep = 0.02f;
+    // One physics step per frame of the 60 Hz host: a 50 Hz step left every sixth frame without motion, which
+    // showed as judder while running.
+    public const float PhysicsStep = 1f / 60f;
 
     private float _scale = 1f;
     internal Trace Trace;

@@ -168,7 +168,7 @@ public class PlayerGroundTests
         flag.Add(new BoxCollider { Size = new Vector2(1, 3), IsTrigger = true });
         game.Run(0.05f);
         float entered = Cooldown();
-        Assert.InRange(entered, 0f, 0.05f);
+        Assert.InRange(entered, 0f, 0.05f + 1e-4f); // entered within those three frames
         game.Run(0.5f);
         Assert.Equal(entered + 0.5f, Cooldown(), 3);
         game.Clock.TimeScale = 0.5f;

@@ -16,7 +16,7 @@ public class LayerAndCallbackTests
         game.Physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, false);
         game.Physics.SetLayerCollision(Layers.EnemyTrigger, Layers.Player, false); // no change
         game.LoadScene(1);
-        game.Tick(0.02f);
+        game.Tick(GameClock.PhysicsStep);
         Assert.False(game.Physics.LayersCollide(Layers.EnemyTrigger, Layers.Player));
         Assert.True(game.Physics.LayersCollide(Layers.Player, Layers.Ground));
         var layerLines = game.Trace.Memory.FindAll(l => l.Contains("\"e\":\"layers\""));

@@ -99,7 +99,7 @@ public class MotionTests
         var body = BodyOf(p);
         body.Velocity = new Vector2(4, 0);
         body.SetConstraints(freezeX: true, freezeRotation: true);
-        s.Frames(25);
+        s.Frames(30);
         Assert.Equal(1.5f, p.Owner.Position.X);
         Assert.True(p.Owner.Position.Y < -1f);
         Assert.Equal(0f, body.Velocity.X);
@@ -193,7 +193,7 @@ public class MotionTests
         s.Box("Wall", 1f, 0f, 0.2f, 4f);
         var k = s.Box("Mover", 0f, 0f, 1f, 1f, Layers.Ground, body: BodyKind.Kinematic);
         BodyOf(k).Velocity = new Vector2(5, 0);
-        s.Frames(10);
+        s.Frames(12);
         Assert.Equal(1f, k.Owner.Position.X, 1e-4f);
         Assert.Equal(0f, k.Owner.Position.Y);
     }
@@ -229,6 +229,6 @@ public class MotionTests
             s.Frames(1);
             Assert.Equal(0f, Bottom(p), Exact);
         }
-        Assert.Equal(speed * 2f, p.Owner.Position.X, 1e-3f * speed);
+        Assert.Equal(speed * 100 * GameClock.PhysicsStep, p.Owner.Position.X, 1e-3f * speed);
     }
 }

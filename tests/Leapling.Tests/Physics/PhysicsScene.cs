@@ -4,7 +4,7 @@ using Leapling.Platform.Physics;
 
 namespace Leapling.Tests.Physics;
 
-/// <summary>A small headless scene for physics tests: boxes, bodies and a contact log, stepped 0.02 s a frame.</summary>
+/// <summary>A small headless scene for physics tests: boxes, bodies and a contact log, stepped one physics step a frame.</summary>
 internal sealed class PhysicsScene
 {
     public readonly Game Game;
@@ -46,7 +46,7 @@ internal sealed class PhysicsScene
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Game.Tick(0.02f);
+        for (int i = 0; i < n; i++) Game.Tick(GameClock.PhysicsStep);
     }
 
     public static PhysicsBody BodyOf(Collider c) => c.Owner.GetComponent<PhysicsBody>();

@@ -32,7 +32,7 @@ public class FrameLoopBasicsTests
     public void Physics_runs_before_frame_steps_and_creation_comes_first()
     {
         var (game, r) = OneObject();
-        game.Tick(0.02f);
+        game.Tick(GameClock.PhysicsStep);
         Assert.Equal(new[] { "create", "physics", "frame" }, r.Log);
     }
 

@@ -56,17 +56,18 @@ public class FrameLoopTests
         first.StartSequence(first.Ticker("seq"));
         log.Clear();
         game.LoadScene(1);
-        game.Tick(0.02f);
+        game.Tick(GameClock.PhysicsStep);
         Assert.Equal(new[] { "input", "first.physics", "second.physics", "first.frame", "second.frame", "seq", "load b" }, log);
         Assert.Equal(1, game.CurrentSceneIndex);
     }
 
     [Theory]
-    [InlineData(1f, 60, 50)]     // one second of 1/60 s frames: 50 steps of 0.02 s
-    [InlineData(0.5f, 60, 25)]
+    [InlineData(1f, 60, 60)]     // one second of 1/60 s frames: one step a frame
+    [InlineData(0.5f, 60, 30)]
     [InlineData(0f, 60, 0)]
-    [InlineData(2f, 30, 50)]
-    public void Physics_steps_at_a_fixed_0_02_s_of_game_time(float scale, int frames, int expected)
+    [InlineData(2f, 30, 60)]
+    [InlineData(0.3f, 100, 30)]  // the victory's slow motion: a step every few frames
+    public void Physics_steps_at_a_fixed_step_of_game_time(float scale, int frames, int expected)
     {
         var game = EmptyGame();
         var b = game.CreateObject("A").Add(new Logger());
@@ -158,7 +159,7 @@ public class FrameLoopTests
         b.StartSequence(b.Ticker("tick"));
         b.Enabled = false;
         seqLog.Clear();
-        game.Tick(0.02f);
+        game.Tick(GameClock.PhysicsStep);
         game.DeliverContact(ContactKind.TriggerEnter, col, col);
         Assert.Equal((0, 0, 1, 1), (b.Frames, b.Physics, b.Disables, b.Contacts));
         Assert.Equal(new[] { "tick", "b.trigger" }, seqLog);
@@ -177,14 +178,14 @@ public class FrameLoopTests
         b.StartSequence(b.Ticker("tick"));
         obj.SetActive(false);
         log.Clear();
-        game.Tick(0.02f);
+        game.Tick(GameClock.PhysicsStep);
         game.DeliverContact(ContactKind.TriggerEnter, col, col);
         Assert.Equal((0, 0, 1, 0), (b.Frames, b.Physics, b.Disables, b.Contacts));
         Assert.Empty(log);
         Assert.Equal(0, game.Sequences.CountFor(b));
         obj.SetActive(true);
         game.Tick(Frame);
-        Assert.Equal(new[] { "b.frame" }, log); // the ended sequence does not come back
+        Assert.Equal(new[] { "b.physics", "b.frame" }, log); // the ended sequence does not come back
     }
 
     private sealed class OnCreate : Behaviour
