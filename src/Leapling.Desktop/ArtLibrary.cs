@@ -128,9 +128,11 @@ public sealed class ArtLibrary
         return plan;
     }
 
-    private string PathOf(string name) => Path.Combine(_root ?? "", name + ".svg");
+    // Names that could reach outside the art folder ("..", rooted paths) have no file.
+    private string PathOf(string name) =>
+        Leapling.Platform.Scenes.ArtNameAttribute.IsSafe(name) ? Path.Combine(_root ?? "", name + ".svg") : null;
 
-    public bool Exists(string name) => _builtIn.ContainsKey(name) || File.Exists(PathOf(name));
+    public bool Exists(string name) => _builtIn.ContainsKey(name) || (PathOf(name) is string p && File.Exists(p));
 
     private Drawing Read(string name)
     {
@@ -144,6 +146,7 @@ public sealed class ArtLibrary
             else
             {
                 string path = PathOf(name);
+                if (path == null) { Warn(name, "is not an art name"); return d; }
                 if (!File.Exists(path)) { Warn(name, "is missing (" + path + ")"); return d; }
                 pic = svg.Load(path);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform;
 
@@ -6,7 +7,7 @@ namespace Leapling.Platform;
 public sealed class Sprite : Component
 {
     /// <summary>Art name: a path under content/art without ".svg".</summary>
-    public string Art;
+    [ArtName] public string Art;
 
     public Colour Tint = Colour.White;
 

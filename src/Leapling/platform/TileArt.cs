@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leapling.Platform.Physics;
+using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform;
 
@@ -10,16 +11,16 @@ namespace Leapling.Platform;
 /// </summary>
 public sealed class TileArt : Component
 {
-    public string Top;
-    public string TopLeft;
-    public string TopRight;
+    [ArtName] public string Top;
+    [ArtName] public string TopLeft;
+    [ArtName] public string TopRight;
 
     /// <summary>A top cell with no neighbour on either side; Top when unset.</summary>
-    public string TopSingle;
+    [ArtName] public string TopSingle;
 
-    public string Fill;
-    public string FillLeft;
-    public string FillRight;
+    [ArtName] public string Fill;
+    [ArtName] public string FillLeft;
+    [ArtName] public string FillRight;
 
     public int Order;
     public Colour Tint = Colour.White;

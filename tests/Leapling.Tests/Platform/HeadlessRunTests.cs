@@ -16,7 +16,7 @@ public class HeadlessRunTests
 
     private static TempContent TinyContent() => new TempContent().Scenes(
         ("first", """[ { "name": "Box", "position": [1.5, -2], "components": [ { "type": "Sprite", "Art": "box" } ] } ]"""),
-        ("second", """[ { "name": "Other" } ]"""));
+        ("second", """[ { "name": "Other" } ]""")).Art("box");
 
     [Fact]
     public void A_run_traces_every_frame_and_ends_with_exit_0()

@@ -53,7 +53,7 @@ public class SceneLoaderTests
     [Fact]
     public void Values_of_every_kind_references_and_private_scene_values_are_set()
     {
-        using var c = new TempContent()
+        using var c = new TempContent().Art("blob", "player/body")
             .Template("blob", """{ "name": "Blob", "components": [ { "type": "Sprite", "Art": "blob" } ] }""")
             .Scenes(("one", """
             [
@@ -105,7 +105,7 @@ public class SceneLoaderTests
     [Fact]
     public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_parts_find_each_other()
     {
-        using var c = new TempContent()
+        using var c = new TempContent().Art("walker")
             .Template("walker", """
             { "name": "Walker", "tag": "Enemy", "layer": 7,
               "components": [ { "type": "Sprite", "Art": "walker", "Order": 2 }, { "type": "LoaderProbe", "speed": 1, "target": "Feet" } ],
@@ -212,6 +212,10 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Rows\": Rows[1] has 'x' at column 1" },
         { "negative box", """[ { "name": "A", "components": [ { "type": "BoxCollider", "Size": [1, -2] } ] } ]""",
           "scenes/one.json: object \"A\": field \"Size\": Size" },
+        { "missing drawing", """[ { "name": "A", "components": [ { "type": "Sprite", "Art": "nowhere/nothing" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Art\": there is no drawing art/nowhere/nothing.svg" },
+        { "drawing outside the art folder", """[ { "name": "A", "components": [ { "type": "UiImage", "Art": "../scenes/one" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Art\": \"../scenes/one\" is not an art name" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };

@@ -28,6 +28,18 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
+    /// <summary>Writes small drawings under art/ for the names given (scenes may only name drawings that exist).</summary>
+    public TempContent Art(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            string path = Path.Combine(Root, "art", name + ".svg");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\"><rect width=\"100\" height=\"100\"/></svg>");
+        }
+        return this;
+    }
+
     public TempContent File_(string relative, string text)
     {
         File.WriteAllText(Path.Combine(Root, relative), text);

@@ -75,6 +75,8 @@ public sealed class JsonSceneSource : ISceneSource
             _titles.Add(title ?? name);
             _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors));
         }
+        foreach (var unit in _templateUnits.Values) CheckArt(unit, errors);
+        foreach (var unit in _scenes) CheckArt(unit, errors);
         errors.ThrowIfAny();
         LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
     }
@@ -134,5 +136,21 @@ public sealed class JsonSceneSource : ISceneSource
             index++;
         }
         return names;
+    }
+
+    // Every drawing a scene names must be in content/art, named safely.
+    private void CheckArt(BuildUnit unit, ContentErrors errors)
+    {
+        foreach (var obj in unit.Objects)
+            foreach (var c in obj.Components)
+                foreach (var f in c.Fields)
+                {
+                    if (f.Value is not ConstantValue { Value: string name }) continue;
+                    if (!f.Member.Member.IsDefined(typeof(ArtNameAttribute), inherit: false)) continue;
+                    if (!ArtNameAttribute.IsSafe(name))
+                        errors.Add(f.File, f.ObjectName, f.Member.Name, $"\"{name}\" is not an art name (parts of letters, digits, '_', '-', '.' joined by '/')");
+                    else if (!File.Exists(Path.Combine(Root, "art", name + ".svg")))
+                        errors.Add(f.File, f.ObjectName, f.Member.Name, $"there is no drawing art/{name}.svg");
+                }
     }
 }

@@ -1,3 +1,4 @@
+using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
 /// <summary>A bar image filled from the left by a fraction, clamped to 0..1.</summary>
@@ -5,11 +6,11 @@ public sealed class UiBar : UiElement
 {
     private float _fill = 1f;
 
-    public string Art;
+    [ArtName] public string Art;
     public Colour Tint = Colour.White;
 
     /// <summary>Drawn under the filled part, across the whole bar.</summary>
-    public string BackArt;
+    [ArtName] public string BackArt;
     public Colour BackTint = new(0, 0, 0, 0.5f);
 
     public float Fill

@@ -1,5 +1,6 @@
 using Leapling.Platform.Audio;
 using System.Reflection;
+using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform.UI;
 
@@ -17,7 +18,7 @@ public sealed class UiButton : UiElement
 
     public string Label = "";
     public float FontSize = 44;
-    public string Art;
+    [ArtName] public string Art;
     public Colour Tint = Colour.White;
     public Colour LabelColour = Colour.White;
 

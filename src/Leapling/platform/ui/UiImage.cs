@@ -1,9 +1,10 @@
+using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
 /// <summary>A picture on the screen.</summary>
 public sealed class UiImage : UiElement
 {
-    public string Art;
+    [ArtName] public string Art;
     public Colour Tint = Colour.White;
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform.UI;
 
@@ -9,8 +10,8 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class UiJoystick : UiElement
 {
-    public string BaseArt;
-    public string KnobArt;
+    [ArtName] public string BaseArt;
+    [ArtName] public string KnobArt;
     public Colour Tint = new(1, 1, 1, 0.6f);
 
     /// <summary>How far the knob travels from the centre, reference pixels.</summary>

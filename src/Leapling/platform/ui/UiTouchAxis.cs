@@ -1,3 +1,4 @@
+using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
 /// <summary>
@@ -6,8 +7,8 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class UiTouchAxis : UiElement
 {
-    public string LeftArt;
-    public string RightArt;
+    [ArtName] public string LeftArt;
+    [ArtName] public string RightArt;
     public Colour Tint = new(1, 1, 1, 0.6f);
 
     /// <summary>Tint of the half that is held.</summary>
