@@ -13,20 +13,32 @@ public static class SoundBench
     {
         string content = ContentLocator.Find(args.Length > 0 ? args[0] : null, out string error);
         if (content == null) { Console.Error.WriteLine(error); return 1; }
-        var first = SoundLibrary.Load(content, reuse: false);
-        Measure.Print("sound_first_load_ms", first.LoadMilliseconds);
+        var first = Rendered(content, reuse: false, out double firstMs);
+        Measure.Print("sound_first_load_ms", firstMs);
+        Measure.Print("sound_check_ms", first.LoadMilliseconds);
         double seconds = 0;
         foreach (var n in first.Names) { first.TryGet(n, out var c); seconds += c.Duration; }
         Measure.Print("sound_clips", first.Names.Count);
         Measure.Print("sound_seconds_rendered", seconds);
         var times = new List<double>();
         long before = GC.GetTotalAllocatedBytes(true);
-        for (int i = 0; i < 5; i++) times.Add(SoundLibrary.Load(content, reuse: false).LoadMilliseconds);
+        for (int i = 0; i < 5; i++) { Rendered(content, reuse: false, out double ms); times.Add(ms); }
         long after = GC.GetTotalAllocatedBytes(true);
         times.Sort();
         Measure.Print("sound_load_median_ms", times[2]);
         Measure.Print("sound_load_alloc_mb", (after - before) / 5.0 / 1e6);
-        Measure.Print("sound_reload_same_process_ms", SoundLibrary.Load(content).LoadMilliseconds);
+        Rendered(content, reuse: true, out double again);
+        Measure.Print("sound_reload_same_process_ms", again);
         return 0;
+    }
+
+    // Loading checks the files and starts the renders; the time that counts is until every clip is made.
+    private static SoundLibrary Rendered(string content, bool reuse, out double ms)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var lib = SoundLibrary.Load(content, reuse);
+        foreach (var n in lib.Names) { lib.TryGet(n, out var c); _ = c.Samples; }
+        ms = watch.Elapsed.TotalMilliseconds;
+        return lib;
     }
 }

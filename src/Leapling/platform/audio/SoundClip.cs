@@ -3,15 +3,40 @@ namespace Leapling.Platform.Audio;
 /// <summary>A sound: mono samples -1..1 at a sample rate, made by the synthesizer at load.</summary>
 public sealed class SoundClip
 {
+    private float[] _samples;
+    private Task<float[]> _rendering;
+
     public SoundClip(string name, float[] samples, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;
     }
 
+    /// <summary>
+    /// A clip whose samples are still being rendered on a worker: the game starts while long pieces render, and
+    /// the first use of the samples waits for them.
+    /// </summary>
+    internal SoundClip(string name, int sampleRate, Task<float[]> rendering)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        _rendering = rendering;
+    }
+
     public string Name { get; }
-    public float[] Samples { get; }
+
+    public float[] Samples => _samples ?? Finish();
+
+    /// <summary>True once the samples are made (always for a clip made from samples).</summary>
+    public bool IsReady => _samples != null || _rendering.IsCompleted;
+
+    private float[] Finish()
+    {
+        var samples = _rendering.GetAwaiter().GetResult();
+        _samples = samples;
+        return samples;
+    }
     public int SampleRate { get; }
     public float Duration => SampleRate == 0 ? 0 : Samples.Length / (float)SampleRate;
 

@@ -35,7 +35,10 @@ public sealed class SoundLibrary
 
     public bool IsMusic(string name) => _music.Contains(name ?? "");
 
-    /// <summary>Reads and renders every file; the first bad one throws InvalidDataException naming it and the field.</summary>
+    /// <summary>
+    /// Reads and checks every file, the first bad one throwing InvalidDataException naming it and the field, and
+    /// starts rendering them on workers; a clip's first use waits for its render.
+    /// </summary>
     /// <param name="reuse">Take clips this process has already rendered from the same text (false: render all again).</param>
     public static SoundLibrary Load(string contentDir, bool reuse = true)
     {
@@ -62,33 +65,23 @@ public sealed class SoundLibrary
             seen[j.Name] = j.Label;
         }
 
-        // Pieces are independent and each render is deterministic, so they render side by side, one task each
-        // (longest first), so no worker is handed a run of long pieces.
-        var clips = new SoundClip[jobs.Count];
-        var errors = new Exception[jobs.Count];
-        var tasks = new Task[jobs.Count];
+        // Every file is read and checked now, so bad content fails at load; the rendering itself, independent and
+        // deterministic for each piece, goes on on workers while the game starts (music first, it is longest).
         var order = Enumerable.Range(0, jobs.Count).OrderBy(i => jobs[i].Music ? 0 : 1).ToArray();
         foreach (int i in order)
         {
             var j = jobs[i];
-            tasks[i] = Task.Run(() =>
+            string json;
+            try { json = File.ReadAllText(j.File); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"{j.Label}: {e.Message}", e); }
+            var key = (j.Name, j.Music, json);
+            if (!reuse || !Made.TryGetValue(key, out var clip))
             {
-                try
-                {
-                    string json = File.ReadAllText(j.File);
-                    var key = (j.Name, j.Music, json);
-                    if (!reuse || !Made.TryGetValue(key, out clips[i])) Made[key] = clips[i] = Render(j.Name, j.Music, json, j.Label);
-                }
-                catch (Exception e) { errors[i] = e; }
-            });
-        }
-        Task.WaitAll(tasks);
-        for (int i = 0; i < jobs.Count; i++)
-        {
-            if (errors[i] is InvalidDataException bad) throw bad;
-            if (errors[i] != null) throw new InvalidDataException($"{jobs[i].Label}: {errors[i].Message}", errors[i]);
-            lib._clips[jobs[i].Name] = clips[i];
-            if (jobs[i].Music) lib._music.Add(jobs[i].Name);
+                var render = Prepare(j.Name, j.Music, json, j.Label);
+                Made[key] = clip = new SoundClip(j.Name, SoundSynth.SampleRate, Task.Run(() => render().Samples));
+            }
+            lib._clips[j.Name] = clip;
+            if (j.Music) lib._music.Add(j.Name);
         }
         lib.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         return lib;
@@ -98,10 +91,23 @@ public sealed class SoundLibrary
     /// Renders one file's text: a piece of music, or an effect. A file in content/sounds that has "patterns" is a
     /// short tune in the music format (a jingle), played once.
     /// </summary>
-    public static SoundClip Render(string name, bool music, string json, string label)
+    public static SoundClip Render(string name, bool music, string json, string label) => Prepare(name, music, json, label)();
+
+    /// <summary>Reads and checks one file's text now (throwing InvalidDataException); returns the render to run.</summary>
+    private static Func<SoundClip> Prepare(string name, bool music, string json, string label)
     {
-        if (music || IsTune(json)) return SynthSongRenderer.Render(SynthSong.Parse(json, label, loopByDefault: music), name, SoundSynth.SampleRate);
-        return SynthEffect.Parse(json, label).Render(name);
+        try
+        {
+            if (music || IsTune(json))
+            {
+                var song = SynthSong.Parse(json, label, loopByDefault: music);
+                return () => SynthSongRenderer.Render(song, name, SoundSynth.SampleRate);
+            }
+            var effect = SynthEffect.Parse(json, label);
+            return () => effect.Render(name);
+        }
+        catch (InvalidDataException) { throw; }
+        catch (Exception e) { throw new InvalidDataException($"{label}: {e.Message}", e); }
     }
 
     private static bool IsTune(string json)
