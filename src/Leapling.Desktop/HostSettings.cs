@@ -4,7 +4,8 @@ namespace Leapling.Desktop;
 
 /// <summary>
 /// The host's own settings (sound volumes, mute), in settings.json beside the game's preferences. Written at
-/// once on a change, through a temporary file renamed over the old one. An unreadable file gives the defaults.
+/// once on a change, through a temporary file renamed over the old one. An unreadable file gives the defaults and is
+/// moved aside, never overwritten.
 /// </summary>
 public sealed class HostSettings
 {
@@ -35,18 +36,36 @@ public sealed class HostSettings
         {
             if (!File.Exists(_path)) return;
             var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_path));
-            if (s == null) return;
+            if (s == null) { SetAside(); return; }
             MusicVolume = Clamp(s.MusicVolume);
             EffectsVolume = Clamp(s.EffectsVolume);
             Muted = s.Muted;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            // Defaults; the file is rewritten at the next change.
+            // Defaults; the file that could not be read is kept beside, not overwritten at the next change.
+            SetAside();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Defaults; nothing to keep aside that could be read.
         }
     }
 
     public string FilePath => _path;
+
+    /// <summary>Where an unreadable file was moved, if one was.</summary>
+    public string SetAsidePath { get; private set; }
+
+    private void SetAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = _path + ".unreadable-" + stamp;
+        for (int i = 1; File.Exists(aside); i++) aside = _path + ".unreadable-" + stamp + "-" + i;
+        try { File.Move(_path, aside); SetAsidePath = aside; }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     public void SetMusicVolume(float v) { MusicVolume = Clamp(v); Save(); }
     public void SetEffectsVolume(float v) { EffectsVolume = Clamp(v); Save(); }

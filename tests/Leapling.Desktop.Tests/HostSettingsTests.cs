@@ -29,7 +29,9 @@ public class HostSettingsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    public void An_unreadable_file_gives_the_defaults_and_the_next_change_rewrites_it(string content)
+    [InlineData("null")]
+    [InlineData("{ \"MusicVolume\": \"loud\" }")]
+    public void An_unreadable_file_gives_the_defaults_is_kept_aside_and_the_next_change_writes_a_new_one(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "settings.json"), content);
@@ -39,5 +41,11 @@ public class HostSettingsTests : IDisposable
         Assert.False(s.Muted);
         s.SetMuted(true);
         Assert.True(new HostSettings(_dir).Muted);
+
+        // What was there is not lost: it waits beside the new file, as it was.
+        var aside = Directory.GetFiles(_dir, "settings.json.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(aside[0], s.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
     }
 }
