@@ -53,11 +53,14 @@ public sealed class InputLog : IDisposable
         _lastJump = jump;
     }
 
-    /// <summary>The player ended the run (closed the window) before this frame.</summary>
+    /// <summary>
+    /// The player ended the run (closed the window) before this frame. A replay runs the frame of its "quit" line,
+    /// so the line goes on the last frame that ran.
+    /// </summary>
     public void RecordQuit(long frame)
     {
         if (_file == null) return;
-        _file.RecordQuit(frame);
+        _file.RecordQuit(Math.Max(0, frame - 1));
         _file.Flush();
     }
 

@@ -81,6 +81,31 @@ public class RecordReplayTests
         Assert.Contains("60 axis 0 stick 0 jump False", liveLog.Log);
     }
 
+    private sealed class Holds : IFrameInput
+    {
+        public void Apply(Game game) => game.Input.Horizontal = game.Input.JoystickHorizontal = game.Clock.Frame >= 3 ? 1f : 0f;
+    }
+
+    [Fact]
+    public void A_run_closed_by_the_player_replays_the_same_frames_and_no_more()
+    {
+        var (live, liveLog) = Scene();
+        var text = new StringWriter();
+        var log = new InputLog(new InputRecorder(text));
+        live.FrameInput = new RecordingInput(new Holds(), log);
+        for (int f = 0; f < 10; f++) live.Tick(DesktopHost.FrameSeconds);
+        log.RecordQuit(live.Clock.Frame);   // the window closed: what the host does on exiting
+        log.Dispose();
+
+        var (replayed, replayLog) = Scene();
+        replayed.FrameInput = new InputReplay(InputFile.Parse(text.ToString(), "recorded"));
+        int frames = 0;
+        while (!replayed.Display.QuitRequested && frames < 100) { replayed.Tick(DesktopHost.FrameSeconds); frames++; }
+
+        Assert.Equal(10, frames);
+        Assert.Equal(liveLog.Log, replayLog.Log);
+    }
+
     [Fact]
     public void The_crash_report_input_starts_with_the_held_state_of_its_first_kept_frame()
     {
