@@ -17,13 +17,13 @@ public static class CommandLine
           --scene N                start at scene index N (default 0, the title)
           --frames N               stop after N frames
           --input FILE             replay an input file
-          --record FILE            record the input into FILE (window only)
+          --record FILE            record the input into FILE (window only, not with --input)
           --trace FILE             write the event trace (JSON Lines) to FILE
           --trace-objects A,B      also trace the positions of these objects every frame
           --data-dir DIR           keep the preferences (the save slot) in DIR
           --content DIR            read the content from DIR
           --screenshot FILE        save a PNG of the screen (window only)
-          --screenshot-frame N     ... at frame N (default: the last frame)
+          --screenshot-frame N     ... at frame N, from 0 (default: the last of --frames, else frame 0)
           --seed N                 seed of the random source (default 1)
           --render-sound NAME FILE write a sound or a piece of music as a WAV file
           --help                   this text
@@ -82,6 +82,11 @@ public static class CommandLine
             }
         }
         if (o.Headless && o.Windowed) throw new CommandLineException("--headless and --windowed cannot go together");
+        // A replay reads no devices: a recording of it would hold nothing of what the replay did.
+        if (o.RecordFile != null && o.InputFile != null) throw new CommandLineException("--record and --input cannot go together");
+        if (o.ScreenshotFrame >= 0 && o.ScreenshotFile == null) throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
+        if (o.ScreenshotFrame >= 0 && o.Frames >= 0 && o.ScreenshotFrame >= o.Frames)
+            throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} is past the run: --frames {o.Frames} ends after frame {o.Frames - 1}");
         return o;
     }
 
