@@ -48,6 +48,8 @@ public static class WindowRunner
                 game.Trace.Attach(trace);
                 if (options.TraceObjects.Count > 0) game.PositionTrace = new PositionTrace(options.TraceObjects);
             }
+            if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
+                return Fail(2, $"--record {options.RecordFile}: {why}");
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
@@ -81,6 +83,12 @@ public static class WindowRunner
         {
             host = new DesktopHost(game, config);
             host.Run();
+            if (config.ScreenshotFile != null && !host.ScreenshotWritten)
+            {
+                Console.Error.WriteLine($"leapling: no screenshot written: the run ended after frame {host.FramesRun - 1}, " +
+                                        $"before frame {(config.ScreenshotFrame >= 0 ? config.ScreenshotFrame : 0)}");
+                return 2;
+            }
             return 0;
         }
         catch (Exception e) when ((host == null || host.FramesRun == 0) && IsNoWindow(e))
@@ -98,6 +106,24 @@ public static class WindowRunner
         finally
         {
             host?.Dispose();
+        }
+    }
+
+    /// <summary>Whether a file can be made (and its folder), so a bad path is a bad argument, not a crash in the window.</summary>
+    private static bool CanWrite(string path, out string why)
+    {
+        why = null;
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (new FileStream(path, FileMode.Create, FileAccess.Write)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
         }
     }
 

@@ -75,6 +75,31 @@ public class ProgramRunTests : IDisposable
         Assert.Contains("# the last 10 s of input", report);
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_written_is_a_bad_argument_not_a_crash()
+    {
+        string notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "");
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, "--scene", "4", "--frames", "5", "--record", Path.Combine(notAFolder, "rec.txt"), "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 2, err);
+        Assert.Contains("--record", err);
+        Assert.Empty(Directory.GetFiles(_dir, "crash-*.txt"));
+    }
+
+    [Fact]
+    public void A_screenshot_frame_the_run_never_reaches_is_said_and_not_taken_as_done()
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, "3 quit\n");
+        string shot = Path.Combine(_dir, "shot.png");
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, "--scene", "4", "--input", input, "--screenshot", shot, "--screenshot-frame", "10", "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 2, err);
+        Assert.Contains("no screenshot written: the run ended after frame 3, before frame 10", err);
+        Assert.False(File.Exists(shot));
+    }
+
     [Theory]
     [InlineData(false, 1920, 1080)]  // the title asks for 1920 x 1080 full screen
     [InlineData(true, 1280, 720)]    // --windowed keeps the window
