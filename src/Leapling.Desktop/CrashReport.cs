@@ -19,7 +19,8 @@ public static class CrashReport
         if (game != null)
         {
             sb.Append("scene: ").Append(game.CurrentSceneIndex).Append(' ').Append(game.CurrentSceneName).Append('\n');
-            sb.Append("frame: ").Append(game.Clock.Frame).Append('\n');
+            // Frames count from 0, as in the input below: the last one that ran is one less than the count.
+            sb.Append("frames run: ").Append(game.Clock.Frame).Append(" (the last, frame ").Append(game.Clock.Frame - 1).Append(")\n");
             if (game.LastFault != null) sb.Append("last contained fault: ").Append(game.LastFault).Append('\n');
         }
         sb.Append("\nstack:\n").Append(error.ToString()).Append("\n\n");
