@@ -229,7 +229,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
         _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
-        _ui.Draw(_batch, _game, frame.Scale);
+        _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
         _batch.End();

@@ -3,6 +3,7 @@ using Leapling.Platform.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using NVector2 = System.Numerics.Vector2;
 
 namespace Leapling.Desktop;
 
@@ -10,8 +11,10 @@ namespace Leapling.Desktop;
 /// The player's devices as the game's input: the axis "Horizontal" from arrows and A/D, the pad's stick and
 /// d-pad, the on-screen left/right pad and joystick (the strongest source wins; the joystick value is the same
 /// axis); the jump key from Space and pad A; Esc and pad Start press the active "Pause" button; on-screen buttons
-/// by mouse and touch. Devices are sampled by the host before the frame and applied at the frame's input step.
-/// Without window focus nothing is read: everything reads as released.
+/// by mouse and touch. In a menu (<see cref="MenuNavigation"/>) the arrows, W/S/A/D, the d-pad and the stick move
+/// a focus among the buttons, Enter, Space and pad A press the focused one, and Esc or pad B press a shown "No"
+/// or "ReturnToMainBackground" (Back). Devices are sampled by the host before the frame and applied at the
+/// frame's input step. Without window focus nothing is read: everything reads as released.
 /// </summary>
 public sealed class DeviceInput : IFrameInput
 {
@@ -20,6 +23,11 @@ public sealed class DeviceInput : IFrameInput
     private readonly PointerSample[] _samples = new PointerSample[MaxSamples];
     private int _sampleCount;
     private readonly PointerControls _controls = new();
+    private readonly MenuNavigation _menu = new();
+    private NVector2 _mouseAt;
+    private bool _mouseSeen, _mouseMoved;
+    // Space or pad A pressed a menu button: no jump until it is let go (the level that button starts, the game it resumes).
+    private bool _jumpSwallowed;
     private readonly Action<UiButton> _queue;
     private readonly List<UiButton> _toPress = new();
     private Game _game;
@@ -36,6 +44,9 @@ public sealed class DeviceInput : IFrameInput
     {
         _queue = _toPress.Add;
     }
+
+    /// <summary>The button the menu keys would press, or the mouse hovers: drawn highlighted.</summary>
+    public UiButton Focused => _menu.Focused;
 
     /// <summary>Operations pressed at the last input step ("Op", or "Behaviour.Op" when "Op" alone would be ambiguous).</summary>
     public List<string> PressedThisFrame { get; } = new();
@@ -55,6 +66,8 @@ public sealed class DeviceInput : IFrameInput
     public bool KeyDown(Keys k) => _focused && (_keys.IsKeyDown(k) || ((uint)k < 256 && _tappedThisFrame[(int)k]));
 
     public bool PadWentDown(Buttons b) => _focused && _pad.IsButtonDown(b) && _padBefore.IsButtonUp(b);
+
+    private bool PadDown(Buttons b) => _focused && _pad.IsConnected && _pad.IsButtonDown(b);
 
     /// <summary>Reads the devices for the coming frame.</summary>
     public void Sample(bool focused, in ViewFrame view)
@@ -77,6 +90,7 @@ public sealed class DeviceInput : IFrameInput
         var mouse = Mouse.GetState();
         var m = view.WindowToReference(mouse.X, mouse.Y);
         _samples[_sampleCount++] = new PointerSample { Id = -1, Position = m, Down = mouse.LeftButton == ButtonState.Pressed };
+        SeeMouse(m);
 
         var touches = TouchPanel.GetState();
         for (int i = 0; i < touches.Count && _sampleCount < MaxSamples; i++)
@@ -100,7 +114,19 @@ public sealed class DeviceInput : IFrameInput
         _pad = focused ? pad : default;
         _sampleCount = 0;
         if (!focused) return;
-        for (int i = 0; i < pointers.Length && i < MaxSamples; i++) _samples[_sampleCount++] = pointers[i];
+        for (int i = 0; i < pointers.Length && i < MaxSamples; i++)
+        {
+            _samples[_sampleCount++] = pointers[i];
+            if (pointers[i].Id == -1) SeeMouse(pointers[i].Position);
+        }
+    }
+
+    /// <summary>Only a mouse that moves hovers: one resting where the window opened takes no focus.</summary>
+    private void SeeMouse(NVector2 at)
+    {
+        _mouseMoved = _mouseSeen && at != _mouseAt;
+        _mouseSeen = true;
+        _mouseAt = at;
     }
 
     public void Apply(Game game)
@@ -112,6 +138,7 @@ public sealed class DeviceInput : IFrameInput
         {
             _controls.Cancel();
             _toPress.Clear();
+            _menu.Frame(game, 0, 0, false, 0f);
             input.Horizontal = 0;
             input.JoystickHorizontal = 0;
             input.JumpHeld = false;
@@ -121,6 +148,7 @@ public sealed class DeviceInput : IFrameInput
         // The controls move first, their presses wait until the frame's axis and jump are set, as in a replay.
         _toPress.Clear();
         _controls.Update(game, _samples.AsSpan(0, _sampleCount), _queue);
+        if (_mouseMoved) { _menu.Hover(game, PointerControls.ButtonAt(game, _mouseAt)); _mouseMoved = false; }
 
         float keys = 0;
         if (KeyDown(Keys.Left) || KeyDown(Keys.A)) keys -= 1;
@@ -136,10 +164,34 @@ public sealed class DeviceInput : IFrameInput
         axis = Quantize(axis);
         input.Horizontal = axis;
         input.JoystickHorizontal = axis;
-        input.JumpHeld = KeyDown(Keys.Space) || (_pad.IsConnected && _pad.IsButtonDown(Buttons.A));
+        MenuKeys(game);
+        bool jump = KeyDown(Keys.Space) || PadDown(Buttons.A);
+        if (!jump) _jumpSwallowed = false;
+        input.JumpHeld = jump && !_jumpSwallowed;
 
-        if (KeyWentDown(Keys.Escape) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
+        bool back = KeyWentDown(Keys.Escape) || PadWentDown(Buttons.B);
+        bool backed = back && (QueueByName(game, "No") || QueueByName(game, "ReturnToMainBackground"));
+        if ((KeyWentDown(Keys.Escape) && !backed) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
         for (int i = 0; i < _toPress.Count; i++) Press(_toPress[i]);
+    }
+
+    private const float StickStep = 0.5f;
+
+    /// <summary>The menu's focus moves and its press keys; a press is queued like a click.</summary>
+    private void MenuKeys(Game game)
+    {
+        var stick = _pad.IsConnected ? _pad.ThumbSticks.Left : default;
+        int dy = 0, dx = 0;
+        if (KeyDown(Keys.Up) || KeyDown(Keys.W) || PadDown(Buttons.DPadUp) || stick.Y > StickStep) dy -= 1;
+        if (KeyDown(Keys.Down) || KeyDown(Keys.S) || PadDown(Buttons.DPadDown) || stick.Y < -StickStep) dy += 1;
+        if (KeyDown(Keys.Left) || KeyDown(Keys.A) || PadDown(Buttons.DPadLeft) || stick.X < -StickStep) dx -= 1;
+        if (KeyDown(Keys.Right) || KeyDown(Keys.D) || PadDown(Buttons.DPadRight) || stick.X > StickStep) dx += 1;
+        bool alt = KeyDown(Keys.LeftAlt) || KeyDown(Keys.RightAlt);  // Alt+Enter is full screen
+        bool jumpKey = KeyWentDown(Keys.Space) || PadWentDown(Buttons.A);
+        bool confirm = jumpKey || (KeyWentDown(Keys.Enter) && !alt);
+        var chosen = _menu.Frame(game, dx, dy, confirm, game.Clock.RealDelta);
+        if (_menu.Active && jumpKey) _jumpSwallowed = true;
+        if (chosen != null) _toPress.Add(chosen);
     }
 
     private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;
@@ -147,13 +199,14 @@ public sealed class DeviceInput : IFrameInput
     /// <summary>To thousandths, so that a recorded value replays as exactly the value played.</summary>
     internal static float Quantize(float v) => Math.Clamp((float)Math.Round(v * 1000f) / 1000f, -1f, 1f);
 
-    private void QueueByName(Game game, string op)
+    private bool QueueByName(Game game, string op)
     {
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { _toPress.Add(b); return; }
+            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { _toPress.Add(b); return true; }
         }
+        return false;
     }
 
     /// <summary>Presses through the game by name, as a replay of the recording will, so both trace the same.</summary>

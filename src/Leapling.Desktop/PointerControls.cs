@@ -130,6 +130,9 @@ public sealed class PointerControls
         }
     }
 
+    /// <summary>The button a pointer going down here would take, or null (the mouse's hover).</summary>
+    public static UiButton ButtonAt(Game game, NVector2 at) => HitTest(game, at) as UiButton;
+
     /// <summary>The topmost (highest order, latest) active control under a point; a blocking image hides what is under it.</summary>
     private static UiElement HitTest(Game game, NVector2 at)
     {

@@ -8,7 +8,8 @@ namespace Leapling.Desktop;
 
 /// <summary>
 /// Draws the screen-space UI over the world: images, bars filled from the left, texts, buttons (a held button
-/// looks pressed), the on-screen left/right pad and joystick. Elements of active objects only, by order, then
+/// looks pressed, the focused one of a menu is a little larger in a pulsing glow with a bright edge), the on-screen
+/// left/right pad and joystick. Elements of active objects only, by order, then
 /// creation order. Positions are reference pixels (1920 × 1080) scaled to the view.
 /// </summary>
 public sealed class UiRenderer
@@ -27,8 +28,11 @@ public sealed class UiRenderer
         _white = white;
     }
 
-    public void Draw(SpriteBatch batch, Game game, float scale)
+    /// <param name="focused">The menu's focused (or hovered) button, drawn highlighted; null for none.</param>
+    public void Draw(SpriteBatch batch, Game game, float scale, UiButton focused = null)
     {
+        _focused = focused;
+        _pulse = 0.8f + 0.2f * (float)Math.Sin(game.Clock.RealTime * 5.0);
         _artPerView = Math.Max(scale, 1f) / scale;
         var list = game.UiElements;
         if (_keys.Length < list.Count) _keys = new long[Math.Max(list.Count, _keys.Length * 2)];
@@ -71,7 +75,14 @@ public sealed class UiRenderer
             {
                 case UiImage img: into.Add(new ArtNeed(img.Art, w, h)); break;
                 case UiBar bar: into.Add(new ArtNeed(bar.Art, w, h)); into.Add(new ArtNeed(bar.BackArt, w, h)); break;
-                case UiButton b: into.Add(new ArtNeed(b.Art ?? BuiltInArt.Panel, w, h)); break;
+                case UiButton b:
+                {
+                    into.Add(new ArtNeed(b.Art ?? BuiltInArt.Panel, w * FocusGrow, h * FocusGrow));
+                    var glow = FocusRect(new RectF(0, 0, w * FocusGrow, h * FocusGrow));
+                    into.Add(new ArtNeed(BuiltInArt.FocusGlow, glow.Width, glow.Height));
+                    into.Add(new ArtNeed(BuiltInArt.FocusRing, glow.Width, glow.Height));
+                    break;
+                }
                 case UiTouchAxis t:
                 {
                     float side = Math.Min(w / 2, h);
@@ -103,19 +114,34 @@ public sealed class UiRenderer
             new Vector2(part.Width / srcW, part.Height / src.Height), SpriteEffects.None, 0f);
     }
 
+    private const float FocusGrow = 1.04f;
+
     private void DrawButton(SpriteBatch batch, UiButton b, RectF rect, float scale)
     {
-        // Held: a little smaller and darker, as if pushed in.
+        // Held: a little smaller and darker, as if pushed in. Focused: a little larger, lit around its edge.
+        bool focused = b == _focused && !b.Held;
         float brightness = b.Held ? 0.75f : 1f;
-        var r = b.Held ? Shrink(rect, 0.95f) : rect;
+        float grow = b.Held ? 0.95f : focused ? FocusGrow : 1f;
+        var r = Shrink(rect, grow);
+        if (focused) DrawArt(batch, BuiltInArt.FocusGlow, FocusRect(r), Colours.Premultiplied(FocusGlowColour, 1f, _pulse));
         if (b.Art != null) DrawArt(batch, b.Art, r, Colours.Premultiplied(b.Tint, brightness, 1f));
         else
         {
             var panel = new Colour(0.12f * b.Tint.R, 0.16f * b.Tint.G, 0.26f * b.Tint.B, 0.85f * b.Tint.A);
             DrawArt(batch, BuiltInArt.Panel, r, Colours.Premultiplied(panel, brightness, 1f));
         }
+        if (focused) DrawArt(batch, BuiltInArt.FocusRing, FocusRect(r), Color.White);
         if (!string.IsNullOrEmpty(b.Label))
-            DrawText(batch, b, b.Label, b.FontSize * (b.Held ? 0.95f : 1f), true, TextAlign.Center, b.LabelColour, true, r, scale);
+            DrawText(batch, b, b.Label, b.FontSize * grow, true, TextAlign.Center, b.LabelColour, true, r, scale);
+    }
+
+    private static readonly Colour FocusGlowColour = new(1f, 0.88f, 0.4f);
+
+    /// <summary>Where the focus glow and ring are drawn around a button's rectangle.</summary>
+    private static RectF FocusRect(RectF r)
+    {
+        float mx = r.Width * BuiltInArt.FocusMarginX, my = r.Height * BuiltInArt.FocusMarginY;
+        return new RectF(r.X - mx, r.Y - my, r.Width + 2 * mx, r.Height + 2 * my);
     }
 
     private void DrawTouchAxis(SpriteBatch batch, UiTouchAxis axis, RectF rect)
@@ -183,6 +209,8 @@ public sealed class UiRenderer
 
     /// <summary>Art pixels per view pixel: UI art is never rasterized coarser than a 1080-line screen needs.</summary>
     private float _artPerView = 1f;
+    private UiButton _focused;
+    private float _pulse = 1f;
 
     private static RectF Shrink(RectF r, float k)
     {
