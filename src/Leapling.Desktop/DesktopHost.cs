@@ -173,6 +173,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_white, Vector2.Zero, null, Color.Black, 0f, Vector2.Zero, Vector2.One, SpriteEffects.None, 0f);
         _batch.End();
+        // Presenting once lets the window take its real size before the first frame is drawn into it.
+        GraphicsDevice.Present();
         Step("drawing ready");
     }
 

@@ -101,15 +101,18 @@ public class ProgramRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1920, 1080)]  // the title asks for 1920 x 1080 full screen
-    [InlineData(true, 1280, 720)]    // --windowed keeps the window
-    public void The_title_scene_s_resolution_request_is_followed_unless_windowed(bool windowed, int w, int h)
+    [InlineData(false, 1920, 1080, 9)]  // the title asks for 1920 x 1080 full screen
+    [InlineData(true, 1280, 720, 9)]    // --windowed keeps the window
+    [InlineData(false, 1920, 1080, 0)]  // already the very first frame fills the screen
+    [InlineData(true, 1280, 720, 0)]
+    public void The_title_scene_s_resolution_request_is_followed_unless_windowed(bool windowed, int w, int h, int frame)
     {
         var display = VirtualDisplay.Shared;
         if (!display.How.StartsWith("Xvfb", StringComparison.Ordinal)) return; // another display's modes are its own
         string shot = Path.Combine(_dir, "title.png");
         var env = new Dictionary<string, string> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["ALSOFT_DRIVERS"] = "null" };
-        var args = new List<string> { "--scene", "0", "--frames", "10", "--screenshot", shot, "--data-dir", _dir, "--content", Content };
+        var args = new List<string> { "--scene", "0", "--frames", "10", "--screenshot", shot, "--screenshot-frame", frame.ToString(),
+                                      "--data-dir", _dir, "--content", Content };
         if (windowed) args.Add("--windowed");
         var (code, err) = Run(env, args.ToArray());
         Assert.True(code == 0, err);
