@@ -64,13 +64,14 @@ public sealed class DebugOverlay
         double sum = 0, max = 0;
         for (int i = 0; i < _frameMs.Length; i++) { sum += _frameMs[i]; max = Math.Max(max, _frameMs[i]); }
         _text.Clear();
-        _text.Append("frame ").Append((sum / _frameMs.Length).ToString("0.00")).Append(" ms (max ").Append(max.ToString("0.00"))
+        // Numbers are formatted straight into the builder: the overlay allocates nothing a frame either.
+        _text.Append("frame ").Append($"{sum / _frameMs.Length:0.00}").Append(" ms (max ").Append($"{max:0.00}")
              .Append(")  frame #").Append(game.Clock.Frame)
              .Append("\nscene ").Append(game.CurrentSceneIndex).Append(' ').Append(game.CurrentSceneName)
              .Append("\nsprites ").Append(sprites).Append("  objects ").Append(game.Objects.Count)
              .Append("  atlas pages ").Append(atlas.PageCount)
-             .Append("\ncamera ").Append(view.CameraX.ToString("0.00")).Append(", ").Append(view.CameraY.ToString("0.00"))
-             .Append("  scale ").Append(game.Clock.TimeScale.ToString("0.##"))
+             .Append("\ncamera ").Append($"{view.CameraX:0.00}").Append(", ").Append($"{view.CameraY:0.00}")
+             .Append("  scale ").Append($"{game.Clock.TimeScale:0.##}")
              .Append("  faults ").Append(game.FaultCount);
         var font = _fonts.Get(22 * uiScale, false);
         var at = new Vector2(12 * uiScale, 10 * uiScale);
