@@ -30,18 +30,57 @@ public sealed class ArtLibrary
     private readonly ConcurrentDictionary<string, string> _builtIn = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _warned = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// A drawing's size, and its picture, read only when it is to be rasterized: with the size known from the
+    /// cache, a drawing whose pixels are cached is never read.
+    /// </summary>
     public sealed class Drawing
     {
-        public SKPicture Picture;
+        private Lazy<SKPicture> _picture;
+
         public SKRect Cull;
-        public bool Usable => Picture != null;
+
+        /// <summary>Hash of the SVG's bytes (the cache key); null without a cache.</summary>
+        public string Key;
+
+        public Drawing() { }
+
+        public Drawing(SKPicture picture)
+        {
+            SetPicture(picture);
+        }
+
+        internal Drawing(SKRect cull, Func<SKPicture> read)
+        {
+            Cull = cull;
+            _picture = new Lazy<SKPicture>(read, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        /// <summary>The parsed picture (null when it cannot be read); parsed here on first use when the size came from the cache.</summary>
+        public SKPicture Picture => _picture?.Value;
+
+        public bool Usable => _picture != null;
+
+        /// <summary>Whether the SVG has been parsed (not yet, for a drawing known only from the cache).</summary>
+        public bool PictureRead => _picture is { IsValueCreated: true };
+
+        internal void SetPicture(SKPicture picture)
+        {
+            _picture = new Lazy<SKPicture>(picture);
+            Cull = picture.CullRect;
+        }
     }
 
-    public ArtLibrary(string root)
+    private readonly ArtCache _cache;
+
+    public ArtLibrary(string root, ArtCache cache = null)
     {
         _root = root;
+        _cache = cache;
         BuiltInArt.AddTo(this);
     }
+
+    public ArtCache Cache => _cache;
 
     /// <summary>Where warnings go (missing art); stderr by default.</summary>
     public TextWriter Warnings { get; set; } = Console.Error;
@@ -63,15 +102,16 @@ public sealed class ArtLibrary
     /// <summary>Premultiplied RGBA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>
     public static Raster Rasterize(string name, Drawing d, float scale)
     {
-        int w = Math.Clamp((int)(float)Math.Ceiling(d.Cull.Width * scale), 1, MaxPixels);
-        int h = Math.Clamp((int)(float)Math.Ceiling(d.Cull.Height * scale), 1, MaxPixels);
+        var (w, h) = SizeAt(d, scale);
+        var picture = d.Picture;
+        if (picture == null) return null;
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(w / d.Cull.Width, h / d.Cull.Height);
             canvas.Translate(-d.Cull.Left, -d.Cull.Top);
-            canvas.DrawPicture(d.Picture);
+            canvas.DrawPicture(picture);
         }
         int bw = w + 2 * Border, bh = h + 2 * Border;
         var src = bitmap.GetPixelSpan();
@@ -90,6 +130,25 @@ public sealed class ArtLibrary
         return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = dst };
     }
 
+    /// <summary>Pixels w × h (without the border) of a drawing at a scale.</summary>
+    public static (int Width, int Height) SizeAt(Drawing d, float scale) =>
+        (Math.Clamp((int)(float)Math.Ceiling(d.Cull.Width * scale), 1, MaxPixels),
+         Math.Clamp((int)(float)Math.Ceiling(d.Cull.Height * scale), 1, MaxPixels));
+
+    /// <summary>A drawing's pixels at a scale: from the cache when there, else rasterized (and cached); null when it cannot be read.</summary>
+    public Raster RasterOf(string name, Drawing d, float scale)
+    {
+        if (_cache != null && d.Key != null)
+        {
+            var (w, h) = SizeAt(d, scale);
+            var cached = _cache.TryReadRaster(d.Key, name, scale, w, h);
+            if (cached != null) return cached;
+        }
+        var r = Rasterize(name, d, scale);
+        if (r != null && _cache != null && d.Key != null) _cache.WriteRaster(d.Key, r);
+        return r;
+    }
+
     /// <summary>Reads and rasterizes many drawings, on worker threads or one after the other on this one.</summary>
     public List<Raster> RasterizeAll(IReadOnlyList<(string Name, float Scale)> work, bool parallel = true)
     {
@@ -97,7 +156,7 @@ public sealed class ArtLibrary
         void One(int i)
         {
             var d = Get(work[i].Name);
-            if (d.Usable) results[i] = Rasterize(work[i].Name, d, work[i].Scale);
+            if (d.Usable) results[i] = RasterOf(work[i].Name, d, work[i].Scale);
         }
         if (parallel && work.Count > 1) Parallel.For(0, work.Count, One);
         else for (int i = 0; i < work.Count; i++) One(i);
@@ -136,32 +195,62 @@ public sealed class ArtLibrary
 
     private Drawing Read(string name)
     {
-        SvgWarmUp.Wait();
+        byte[] bytes;
+        string path = null;
+        if (_builtIn.TryGetValue(name, out string text)) bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        else
+        {
+            path = PathOf(name);
+            if (path == null) { Warn(name, "is not an art name"); return new Drawing(); }
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+            {
+                Warn(name, "is missing (" + path + ")");
+                return new Drawing();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Warn(name, "cannot be read: " + ex.Message);
+                return new Drawing();
+            }
+        }
+        if (_cache == null) return Parsed(name, bytes, path);
+        string key = ArtCache.KeyOf(bytes);
+        if (_cache.TryReadCull(key, out var cull))
+            return new Drawing(cull, () => Parse(name, bytes, path)) { Key = key };
+        var d = Parsed(name, bytes, path);
+        if (d.Usable)
+        {
+            d.Key = key;
+            _cache.WriteCull(key, d.Cull);
+        }
+        return d;
+    }
+
+    private Drawing Parsed(string name, byte[] bytes, string path)
+    {
+        var pic = Parse(name, bytes, path);
         var d = new Drawing();
+        if (pic != null) d.SetPicture(pic);
+        return d;
+    }
+
+    private SKPicture Parse(string name, byte[] bytes, string path)
+    {
+        SvgWarmUp.Wait();
         try
         {
             var svg = new SKSvg();
-            SKPicture pic;
-            if (_builtIn.TryGetValue(name, out string text)) pic = svg.FromSvg(text);
-            else
-            {
-                string path = PathOf(name);
-                if (path == null) { Warn(name, "is not an art name"); return d; }
-                if (!File.Exists(path)) { Warn(name, "is missing (" + path + ")"); return d; }
-                pic = svg.Load(path);
-            }
-            if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0)
-            {
-                d.Picture = pic;
-                d.Cull = pic.CullRect;
-            }
-            else Warn(name, "has no size (set width and height or a viewBox)");
+            // A file is read by its path, so references next to it resolve as they always have.
+            var pic = path != null ? svg.Load(path) : svg.FromSvg(System.Text.Encoding.UTF8.GetString(bytes));
+            if (pic != null && pic.CullRect.Width > 0 && pic.CullRect.Height > 0) return pic;
+            Warn(name, "has no size (set width and height or a viewBox)");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Warn(name, "cannot be read: " + ex.Message);
         }
-        return d;
+        return null;
     }
 
     private void Warn(string name, string what)

@@ -75,7 +75,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // While the window and its drawing device get ready, the fonts load and the first scene's drawings are
         // read and rasterized on worker threads: the first frame comes sooner.
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
-        _library = new ArtLibrary(_config.ArtFolder);
+        _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _game.Audio = _audio;
@@ -88,8 +88,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var plan = _needs.ToArray();
         _firstArt = Task.Factory.StartNew(() =>
         {
-            // Once the reader is warm, the drawings go on all the cores (no worker then waits on another).
-            SvgWarmUp.Wait();
+            // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
             return _library.RasterizeAll(_library.Plan(plan, _ => 0f));
         }, TaskCreationOptions.LongRunning);
     }
@@ -141,6 +140,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public List<(string Step, double Ms)> StartupSteps { get; } = new();
 
     private void Step(string name) => StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+
+    /// <summary>LEAPLING_STARTUP_TIMES=1: the start's steps on stderr, from the host's creation and from the process start.</summary>
+    private void PrintStartupTimes()
+    {
+        double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds
+                        - Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
+        foreach (var (step, ms) in StartupSteps)
+            Console.Error.WriteLine($"leapling: startup: {step} at {ms:0} ms ({ms + before:0} ms since the process started)");
+        Console.Error.WriteLine($"leapling: startup: {_atlas.RasterMilliseconds:0} ms of the drawing thread spent making art ({_atlas.Rasterizations} rasters in all)");
+    }
 
     public bool IsFullScreenNow => _graphics.IsFullScreen;
 
@@ -250,6 +259,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
             Step("first frame");
+            if (Environment.GetEnvironmentVariable("LEAPLING_STARTUP_TIMES") == "1") PrintStartupTimes();
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
@@ -384,6 +394,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Closed by the player: the replay of a recording ends where the run ended.
         if (!_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
+        _library.Cache?.Trim();
     }
 
     protected override void UnloadContent()

@@ -63,10 +63,12 @@ public sealed class SvgAtlas : IDisposable
         if (e.Region == null || need > e.RasterScale * 1.0001f)
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            Accept(ArtLibrary.Rasterize(name, e.Drawing, ArtLibrary.ScaleFor(e.Drawing, pixelWidth, pixelHeight)));
+            var raster = _library.RasterOf(name, e.Drawing, ArtLibrary.ScaleFor(e.Drawing, pixelWidth, pixelHeight));
+            if (raster != null) Accept(raster);
             RasterMilliseconds += sw.Elapsed.TotalMilliseconds;
         }
-        return e.Region;
+        // The size came from the cache but the drawing itself turned out unreadable.
+        return e.Region ?? _missing;
     }
 
     /// <summary>Rasterizes what these needs call for that is not yet rasterized big enough, on worker threads.</summary>
