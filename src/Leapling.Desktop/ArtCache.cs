@@ -36,7 +36,20 @@ public sealed class ArtCache
     /// <summary>Where failures to write go (the game runs on without the cache); stderr by default.</summary>
     public TextWriter Warnings { get; set; } = Console.Error;
 
-    public static string KeyOf(ReadOnlySpan<byte> svg) => Convert.ToHexString(SHA256.HashData(svg), 0, 16).ToLowerInvariant();
+    /// <summary>The key of an SVG's bytes; other versions of the SVG reader or rasterizer make other keys.</summary>
+    public static string KeyOf(ReadOnlySpan<byte> svg)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Renderers);
+        hash.AppendData(svg);
+        return Convert.ToHexString(hash.GetHashAndReset(), 0, 16).ToLowerInvariant();
+    }
+
+    // Read from this assembly's references, so finding them loads neither.
+    private static readonly byte[] Renderers = System.Text.Encoding.UTF8.GetBytes(string.Join("\n",
+        typeof(ArtCache).Assembly.GetReferencedAssemblies()
+            .Where(a => a.Name is "Svg.Skia" or "SkiaSharp" or "Svg.Model" or "ShimSkiaSharp")
+            .Select(a => a.FullName).OrderBy(n => n, StringComparer.Ordinal)));
 
     private string CullPath(string key) => Path.Combine(Folder, key + ".cull");
 

@@ -41,14 +41,9 @@ public sealed class ArtLibrary
         public SKRect Cull;
 
         /// <summary>Hash of the SVG's bytes (the cache key); null without a cache.</summary>
-        public string Key;
+        public string Key { get; internal set; }
 
-        public Drawing() { }
-
-        public Drawing(SKPicture picture)
-        {
-            SetPicture(picture);
-        }
+        internal Drawing() { }
 
         internal Drawing(SKRect cull, Func<SKPicture> read)
         {
@@ -59,7 +54,8 @@ public sealed class ArtLibrary
         /// <summary>The parsed picture (null when it cannot be read); parsed here on first use when the size came from the cache.</summary>
         public SKPicture Picture => _picture?.Value;
 
-        public bool Usable => _picture != null;
+        /// <summary>Known and readable: false once a drawing known from the cache turns out unreadable.</summary>
+        public bool Usable => _picture != null && !(_picture.IsValueCreated && _picture.Value == null);
 
         /// <summary>Whether the SVG has been parsed (not yet, for a drawing known only from the cache).</summary>
         public bool PictureRead => _picture is { IsValueCreated: true };

@@ -108,6 +108,22 @@ public class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_drawing_known_from_the_cache_that_turns_out_unreadable_becomes_unusable()
+    {
+        const string broken = "<svg this is not";
+        Draw(broken);
+        var cache = ArtCache.In(Data);
+        cache.WriteCull(ArtCache.KeyOf(System.Text.Encoding.UTF8.GetBytes(broken)), new SkiaSharp.SKRect(0, 0, 10, 10));
+
+        var library = Library();
+        var d = library.Get("thing");
+        Assert.True(d.Usable);
+        Assert.Null(library.RasterOf("thing", d, 1f));
+        Assert.False(d.Usable);
+        Assert.Empty(library.RasterizeAll(new[] { ("thing", 1f) }));
+    }
+
+    [Fact]
     public void Without_a_data_folder_there_is_no_cache()
     {
         Assert.Null(ArtCache.In(null));
