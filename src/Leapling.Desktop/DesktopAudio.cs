@@ -147,18 +147,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         return fx;
     }
 
-    internal static byte[] ToPcm16(float[] samples)
-    {
-        var pcm = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            short v = float.IsNaN(s) ? (short)0 : (short)(float)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f);
-            pcm[2 * i] = (byte)v;
-            pcm[2 * i + 1] = (byte)(v >> 8);
-        }
-        return pcm;
-    }
+    internal static byte[] ToPcm16(float[] samples) => SoundClip.ToPcm16(samples);
 
     private float VolumeOf(SoundPlayer player)
     {

@@ -41,12 +41,16 @@ public sealed class SoundClip
     public float Duration => SampleRate == 0 ? 0 : Samples.Length / (float)SampleRate;
 
     /// <summary>The samples as signed 16-bit little-endian PCM, what audio devices and WAV files take.</summary>
-    public byte[] ToPcm16()
+    public byte[] ToPcm16() => ToPcm16(Samples);
+
+    /// <summary>Samples as signed 16-bit little-endian PCM: clamped to -1..1, a NaN as silence.</summary>
+    public static byte[] ToPcm16(float[] samples)
     {
-        var bytes = new byte[Samples.Length * 2];
-        for (int i = 0; i < Samples.Length; i++)
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
         {
-            short v = (short)Math.Round(Math.Clamp(Samples[i], -1f, 1f) * 32767f);
+            float s = samples[i];
+            short v = float.IsNaN(s) ? (short)0 : (short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f);
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }
