@@ -17,39 +17,15 @@ public static class WindowRunner
             return DisplayCheck.ExitCode;
         }
 
-        InputReplay replay = null;
-        if (options.InputFile != null)
+        int code = RunSetup.Prepare(options, Console.Error, out var run);
+        if (code != 0) return code;
+        using (run)
         {
-            try { replay = new InputReplay(InputFile.Load(options.InputFile), options.InputFile); }
-            catch (InputFileException e) { return Fail(2, e.Message); }
-        }
-
-        string content = ContentLocator.Find(options.ContentDir, out string where);
-        if (content == null) return Fail(options.ContentDir != null ? 2 : 3, where);
-        string data = options.DataDir ?? DataFolder.Default();
-
-        GameSetup setup;
-        try { setup = GameSetup.Create(content, data, options.Seed); }
-        catch (ContentException e) { return Fail(3, e.Message); }
-        if (options.Scene >= setup.Scenes.Count)
-            return Fail(2, $"--scene {options.Scene}: the scene list has {setup.Scenes.Count} scenes (0..{setup.Scenes.Count - 1})");
-
-        var game = setup.Game;
-        StreamWriter trace = null;
-        try
-        {
-            if (options.TraceFile != null)
-            {
-                try { trace = new StreamWriter(options.TraceFile, append: false); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return Fail(2, $"--trace {options.TraceFile}: {e.Message}");
-                }
-                game.Trace.Attach(trace);
-                if (options.TraceObjects.Count > 0) game.PositionTrace = new PositionTrace(options.TraceObjects);
-            }
+            var game = run.Game;
+            var replay = run.Replay;
+            string content = run.ContentDir, data = run.DataDir;
             if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
-                return Fail(2, $"--record {options.RecordFile}: {why}");
+                return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
@@ -66,12 +42,8 @@ public static class WindowRunner
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
             int rc = RunHost(game, config);
-            if (rc == 0 && replay?.Error != null) return Fail(2, replay.Error);
+            if (rc == 0 && replay?.Error != null) return RunSetup.Fail(Console.Error, 2, replay.Error);
             return rc;
-        }
-        finally
-        {
-            trace?.Dispose();
         }
     }
 
@@ -130,10 +102,4 @@ public static class WindowRunner
     private static bool IsNoWindow(Exception e) =>
         e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException
         || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase);
-
-    private static int Fail(int code, string message)
-    {
-        Console.Error.WriteLine("leapling: " + message);
-        return code;
-    }
 }
