@@ -1,36 +1,10 @@
-using System.Text.Json;
-using Leapling.Desktop;
+using static Leapling.Tests.Replays.ReplayRun;
 
 namespace Leapling.Tests.Replays;
 
 /// <summary>The recorded inputs in tests/replays, played headless on the shipped content.</summary>
 public class ReplayTests
 {
-    private static string ReplayPath(string name) => Path.Combine(Path.GetDirectoryName(TestContent.Dir)!, "tests", "replays", name);
-
-    private static List<JsonElement> Play(string replay, params string[] extra)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "leapling-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string trace = Path.Combine(dir, "trace.jsonl");
-            var args = new List<string> { "--headless", "--content", TestContent.Dir, "--data-dir", Path.Combine(dir, "data"),
-                                          "--input", ReplayPath(replay), "--trace", trace, "--trace-objects", "Player" };
-            args.AddRange(extra);
-            var err = new StringWriter();
-            int code = HeadlessRunner.Run(CommandLine.Parse(args.ToArray()), TextWriter.Null, err);
-            Assert.True(code == 0, err.ToString());
-            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    private static string Kind(JsonElement e) => e.GetProperty("e").GetString();
-
-    private static double LastPlayerX(List<JsonElement> trace) =>
-        trace.Last(e => Kind(e) == "pos" && e.GetProperty("obj").GetString() == "Player").GetProperty("x").GetDouble();
-
     [Fact]
     public void Level_1_1_is_run_from_its_start_to_its_right_end()
     {
@@ -42,7 +16,7 @@ public class ReplayTests
                                     && e.GetProperty("param").GetString() == "Jump");
         Assert.Contains(trace, e => Kind(e) == "sound" && e.GetProperty("clip").GetString() == "jump");
         Assert.DoesNotContain(trace, e => Kind(e) == "fault");
-        Assert.True(LastPlayerX(trace) > 85, $"the player ended at x = {LastPlayerX(trace)}");
+        Assert.True(LastX(trace) > 85, $"the player ended at x = {LastX(trace)}");
         // It never fell into a pit on the way.
         Assert.All(trace.Where(e => Kind(e) == "pos"), e => Assert.True(e.GetProperty("y").GetDouble() > -3.5));
     }
@@ -56,6 +30,6 @@ public class ReplayTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, scenes);
         Assert.All(trace.Where(e => Kind(e) == "press"), e => Assert.True(e.GetProperty("hit").GetBoolean(), e.ToString()));
         Assert.DoesNotContain(trace, e => Kind(e) == "fault");
-        Assert.True(LastPlayerX(trace) > 85, $"the player ended at x = {LastPlayerX(trace)}");
+        Assert.True(LastX(trace) > 85, $"the player ended at x = {LastX(trace)}");
     }
 }
