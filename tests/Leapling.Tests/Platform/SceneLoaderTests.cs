@@ -250,6 +250,18 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_fault_repeated_on_many_objects_is_reported_once_with_its_count_and_hides_no_other()
+    {
+        string many = string.Join(",", Enumerable.Range(0, 300).Select(i =>
+            $$"""{ "name": "W{{i}}", "components": [ { "type": "Sprite", "Art": "walker" } ] }"""));
+        using var c = new TempContent().Scenes(("one", "[" + many + """, { "name": "Z", "components": [ { "type": "Nope" } ] } ]"""));
+        var e = Assert.Throws<ContentException>(() => Load(c));
+        Assert.Equal(2, e.Errors.Count);
+        Assert.Contains("scenes/one.json: object \"W0\": field \"Art\": there is no drawing art/walker.svg (and on 299 more objects)", e.Errors);
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"Z\": field \"type\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_library_registered_in_the_catalog_serves_names_to_scene_fields()
     {
         using var c = new TempContent().Scenes(("one", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Clip": "jump" } ] } ]"""));
