@@ -58,14 +58,14 @@ public static class AnimationBench
         game.Start(0);
         var anims = game.Animators.ToArray();
         int frame = 0;
-        var (us, alloc) = Measure.Rounds(300, 5000, () =>
+        var t = Measure.Rounds(300, 5000, () =>
         {
             bool run = (frame++ / 90) % 2 == 0;
             for (int i = 0; i < anims.Length; i++) anims[i].SetBool("Run", run);
             game.Tick(1 / 60f);
         });
-        Measure.Print("animation_frame_us_200_objects", us);
-        Measure.Print("animation_alloc_bytes_per_frame", alloc);
+        Measure.Print("animation.frame_200_objects", t);
+        Measure.RequireSteady("animation", t);
         return 0;
     }
 }

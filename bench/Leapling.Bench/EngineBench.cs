@@ -56,21 +56,21 @@ public static class EngineBench
             m.StartSequence(m.Blink());
         }
         const float dt = 1f / 60f;
-        var (median, alloc) = Measure.Rounds(warmup: 600, rounds: frames, () => game.Tick(dt));
+        var t = Measure.Rounds(warmup: 600, rounds: frames, () => game.Tick(dt));
         if (game.Sequences.Count != 50 || game.FaultCount != 0)
         {
             Console.Error.WriteLine($"bench scene went wrong: {game.Sequences.Count} sequences, faults: {game.LastFault}");
             return 1;
         }
-        Measure.Print("engine.frame.median_us", median);
-        Measure.Print("engine.frame.alloc_bytes", alloc);
+        Measure.Print("engine.frame", t);
+        Measure.RequireSteady("engine", t);
 
         // The same frames with the trace written (to nowhere) and ten objects' positions traced.
         game.Trace.Attach(new StreamWriter(Stream.Null));
         game.PositionTrace = new PositionTrace(Enumerable.Range(0, 10).Select(i => "Object" + i * 30));
-        var (tracedMedian, tracedAlloc) = Measure.Rounds(warmup: 600, rounds: frames / 4, () => game.Tick(dt));
-        Measure.Print("engine.frame.traced_median_us", tracedMedian);
-        Measure.Print("engine.frame.traced_alloc_bytes", tracedAlloc);
+        var traced = Measure.Rounds(warmup: 600, rounds: frames / 4, () => game.Tick(dt));
+        Measure.Print("engine.frame.traced", traced);
+        Measure.RequireSteady("engine traced", traced);
 
         SceneBuild();
         return 0;
@@ -93,6 +93,10 @@ public static class EngineBench
                 $"{{ \"name\": \"Walker{i}\", \"template\": \"walker\", \"position\": [{i}, 1] }}")
                 .Concat(Enumerable.Range(0, 150).Select(i =>
                 $"{{ \"name\": \"Tile{i}\", \"layer\": 6, \"position\": [{i}, 0], \"components\": [ {{ \"type\": \"Sprite\", \"Art\": \"tile\", \"Tint\": \"#80ff80\" }}, {{ \"type\": \"BoxCollider\" }} ] }}"));
+            // Scenes may name only drawings that exist.
+            Directory.CreateDirectory(Path.Combine(root, "art"));
+            foreach (var art in new[] { "walker", "eye", "tile" })
+                File.WriteAllText(Path.Combine(root, "art", art + ".svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect width=\"10\" height=\"10\"/></svg>");
             File.WriteAllText(Path.Combine(root, "scenes", "scenes.json"), "{ \"scenes\": [\"big\"] }");
             File.WriteAllText(Path.Combine(root, "scenes", "big.json"), "{ \"objects\": [" + string.Join(",\n", objects) + "] }");
 

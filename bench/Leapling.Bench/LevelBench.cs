@@ -6,42 +6,56 @@ namespace Leapling.Bench;
 
 /// <summary>
 /// A shipped level played by its replay: the load, and the simulation cost and allocation of a frame over the
-/// whole run. Usage: level [SCENE] [REPLAY]; defaults to Level 1-1 and tests/replays/level-1-1.txt.
+/// whole run up to the scene's end. Usage: level [SCENE [REPLAY]]; defaults to Level 1-1 and its replay. "level all"
+/// plays every scene that has a replay named after it in tests/replays.
 /// </summary>
 public static class LevelBench
 {
     public static int Run(string[] args)
     {
-        int scene = args.Length > 0 ? int.Parse(args[0]) : 4;
         string root = FindRoot();
-        string replay = args.Length > 1 ? args[1] : Path.Combine(root, "tests", "replays", "level-1-1.txt");
         var setup = GameSetup.Create(Path.Combine(root, "content"), dataDir: null);
-        var game = setup.Game;
-        var commands = InputFile.Load(replay);
-
-        var load = Stopwatch.StartNew();
-        game.Start(scene);
-        load.Stop();
-
-        // Warm up on one run, then time a second run of the same replay from a fresh load.
-        RunOnce(game, commands, scene, null);
-        var times = new List<double>(2000);
-        int frames = RunOnce(game, commands, scene, times);
-        times.Sort();
-
-        Measure.Print("level.load_ms", load.Elapsed.TotalMilliseconds);
-        Measure.Print("level.frames", frames);
-        Measure.Print("level.frame.median_us", times[times.Count / 2]);
-        Measure.Print("level.frame.p99_us", times[(int)(times.Count * 0.99)]);
-        Measure.Print("level.frame.alloc_bytes", _steadyBytes / (double)(frames - SettleFrames));
+        if (args.Length > 0 && args[0] == "all")
+        {
+            for (int i = 0; i < setup.Scenes.Count; i++)
+            {
+                string replay = Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(i) + ".txt");
+                if (File.Exists(replay)) Bench(setup.Game, i, replay, "level." + setup.Scenes.NameOf(i));
+            }
+            return 0;
+        }
+        int scene = args.Length > 0 ? int.Parse(args[0]) : 4;
+        Bench(setup.Game, scene, args.Length > 1 ? args[1] : Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(scene) + ".txt"), "level");
         return 0;
     }
 
     // The first frames after a load size the physics world's buffers for the new scene; steady play starts after.
     private const int SettleFrames = 60;
-    private static long _steadyBytes;
 
-    private static int RunOnce(Game game, List<InputCommand> commands, int scene, List<double> times)
+    private static void Bench(Game game, int scene, string replay, string key)
+    {
+        var commands = InputFile.Load(replay);
+        var load = Stopwatch.StartNew();
+        if (game.CurrentSceneIndex < 0) game.Start(scene);
+        else { game.LoadScene(scene); game.Tick(1 / 60f); }
+        load.Stop();
+
+        // Warm up on whole runs, then time one more run of the same replay from a fresh load.
+        var warm = Stopwatch.StartNew();
+        do RunOnce(game, commands, scene, null); while (warm.Elapsed.TotalMilliseconds < (Measure.Short ? 300 : 1500));
+        var times = new List<double>(4000);
+        var (frames, allocating, bytes) = RunOnce(game, commands, scene, times);
+        times.Sort();
+        int steady = Math.Max(1, frames - SettleFrames);
+        var t = new Timing(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], bytes / (double)steady, allocating, steady);
+        Measure.Print(key + ".load_ms", load.Elapsed.TotalMilliseconds);
+        Measure.Print(key + ".frames", frames);
+        Measure.Print(key + ".frame", t);
+        Measure.RequireSteady(key, t);
+    }
+
+    /// <summary>Plays the replay from a fresh load until it quits or the scene hands over to another.</summary>
+    private static (int Frames, int AllocatingFrames, long Bytes) RunOnce(Game game, List<InputCommand> commands, int scene, List<double> times)
     {
         game.LoadScene(scene);
         game.Tick(1 / 60f);
@@ -54,21 +68,21 @@ public static class LevelBench
             if (c.Kind != InputCommandKind.Quit) shifted.Add(c with { Frame = c.Frame + game.Clock.Frame });
         }
         game.FrameInput = new InputReplay(shifted);
-        var sw = new Stopwatch();
-        int frames = 0;
-        long start = 0;
-        while (frames <= last)
+        int frames = 0, allocating = 0;
+        long bytes = 0;
+        while (frames <= last && game.CurrentSceneIndex == scene)
         {
-            if (frames == SettleFrames) start = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             game.Tick(1 / 60f);
-            sw.Stop();
-            times?.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
+            times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The frame that loads the next scene is the end of this one's play, not part of it.
+            if (frames >= SettleFrames && used > 0 && game.CurrentSceneIndex == scene) { allocating++; bytes += used; }
             frames++;
         }
-        _steadyBytes = GC.GetAllocatedBytesForCurrentThread() - start;
         game.FrameInput = null;
-        return frames;
+        return (frames, allocating, bytes);
     }
 
     private static string FindRoot()

@@ -37,9 +37,9 @@ public static class PhysicsBench
             }
         }
 
-        var (median, alloc) = Measure.Rounds(steps / 10, steps, Round);
-        Measure.Print("physics.step.median_us", median);
-        Measure.Print("physics.step.alloc_bytes", alloc);
+        var t = Measure.Rounds(steps / 10, steps, Round);
+        Measure.Print("physics.step", t);
+        Measure.RequireSteady("physics", t);
         Measure.Print("physics.contacts", world.ContactCount);
         return 0;
     }

@@ -16,15 +16,15 @@ public static class PlayerBench
         var game = new Game(new CodeSceneSource().Add("level", Build));
         game.Start(0);
         int frame = 0;
-        var (us, bytes) = Measure.Rounds(600, 6000, () =>
+        var t = Measure.Rounds(600, 6000, () =>
         {
             frame++;
             game.Input.Horizontal = (frame / 90) % 2 == 0 ? 1f : -0.5f;
             game.Input.JumpHeld = frame % 45 < 3;
             game.Tick(1f / 60f);
         });
-        Measure.Print("player_frame_us", us);
-        Measure.Print("player_frame_alloc_bytes", bytes);
+        Measure.Print("player.frame", t);
+        Measure.RequireSteady("player", t);
         return 0;
     }
 

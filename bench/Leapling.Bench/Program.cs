@@ -1,12 +1,39 @@
 namespace Leapling.Bench;
 
-/// <summary>Benchmarks: dotnet run -c Release --project bench/Leapling.Bench -- NAME. Each prints "key value" lines.</summary>
+/// <summary>
+/// Benchmarks: dotnet run -c Release --project bench/Leapling.Bench -- NAME [--short]. Each prints "key value"
+/// lines. "all" runs every bench that needs no display; --short makes each brief (CI runs "all --short"). A crash or
+/// an allocation in steady play exits 1; times are printed, never judged.
+/// </summary>
 public static class Program
 {
+    private static readonly string[] Headless = { "engine", "physics", "player", "animation", "sound", "level" };
+
     public static int Main(string[] args)
     {
+        Measure.Short = args.Contains("--short");
+        args = args.Where(a => a != "--short").ToArray();
         string name = args.Length > 0 ? args[0] : "";
         string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        if (name == "all")
+        {
+            foreach (var bench in Headless)
+            {
+                Console.WriteLine("# " + bench);
+                int code = RunOne(bench, bench == "level" ? new[] { "all" } : Array.Empty<string>());
+                if (code != 0) return code;
+            }
+        }
+        else
+        {
+            int code = RunOne(name, rest);
+            if (code != 0) return code;
+        }
+        return Measure.Failed ? 1 : 0;
+    }
+
+    private static int RunOne(string name, string[] rest)
+    {
         switch (name)
         {
             case "engine": return EngineBench.Run(rest);
@@ -19,7 +46,7 @@ public static class Program
             case "sound": return SoundBench.Run(rest);
             case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench engine|physics|render|player|level|sound|animation");
+                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation [--short]");
                 return 2;
         }
     }

@@ -1,4 +1,4 @@
-using Leapling.Desktop;
+using Leapling.Cli;
 using Leapling.Platform.Audio;
 
 namespace Leapling.Tests.Audio;

@@ -28,8 +28,10 @@ public sealed class LoaderProbe : Behaviour
     public List<SceneObject> roster;
     public float[] timings;
     public float timer;
+#pragma warning disable CS0649 // the loader sets secret; notSettable is there to show it cannot
     [SceneValue] private int secret;
     private int notSettable;
+#pragma warning restore CS0649
     public int Secret => secret;
     public int NotSettable => notSettable;
     public int creates;
@@ -245,6 +247,18 @@ public class SceneLoaderTests
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: scene \"missing\" has no file scenes/missing.json", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: field \"scenes\": scene \"one\" is listed twice", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/two.json: field \"objects\": missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fault_repeated_on_many_objects_is_reported_once_with_its_count_and_hides_no_other()
+    {
+        string many = string.Join(",", Enumerable.Range(0, 300).Select(i =>
+            $$"""{ "name": "W{{i}}", "components": [ { "type": "Sprite", "Art": "walker" } ] }"""));
+        using var c = new TempContent().Scenes(("one", "[" + many + """, { "name": "Z", "components": [ { "type": "Nope" } ] } ]"""));
+        var e = Assert.Throws<ContentException>(() => Load(c));
+        Assert.Equal(2, e.Errors.Count);
+        Assert.Contains("scenes/one.json: object \"W0\": field \"Art\": there is no drawing art/walker.svg (and on 299 more objects)", e.Errors);
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"Z\": field \"type\"", StringComparison.Ordinal));
     }
 
     [Fact]

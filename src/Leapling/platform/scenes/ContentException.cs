@@ -25,21 +25,55 @@ public sealed class ContentException : Exception
     }
 }
 
-/// <summary>Collects load errors so an author sees every one at once.</summary>
+/// <summary>
+/// Collects load errors so an author sees every one at once. A fault repeated on many objects (a missing drawing
+/// used by 300 copies) is reported once, with its count, so it cannot hide the other faults behind the cap.
+/// </summary>
 internal sealed class ContentErrors
 {
     private const int Limit = 100;
-    public readonly List<string> List = new();
+    private readonly List<Fault> _faults = new();
+    private readonly Dictionary<(string File, string Field, string Message), int> _index = new();
 
-    public bool Any => List.Count > 0;
+    private sealed class Fault
+    {
+        public string File, Object, Field, Message;
+        public int Count;
+    }
+
+    public bool Any => _faults.Count > 0;
+
+    /// <summary>The distinct faults as lines, repeats folded into their first one.</summary>
+    public List<string> List
+    {
+        get
+        {
+            var lines = new List<string>(_faults.Count);
+            foreach (var f in _faults)
+            {
+                string line = ContentException.Format(f.File, f.Object, f.Field, f.Message);
+                if (f.Count > 1) line += $" (and on {f.Count - 1} more object{(f.Count > 2 ? "s" : "")})";
+                lines.Add(line);
+            }
+            return lines;
+        }
+    }
 
     public void Add(string file, string obj, string field, string message)
     {
-        if (List.Count < Limit) List.Add(ContentException.Format(file, obj, field, message));
+        var key = (file ?? "", field ?? "", message ?? "");
+        if (obj != null && _index.TryGetValue(key, out int at))
+        {
+            _faults[at].Count++;
+            return;
+        }
+        if (_faults.Count >= Limit) return;
+        if (obj != null) _index[key] = _faults.Count;
+        _faults.Add(new Fault { File = file, Object = obj, Field = field, Message = message, Count = 1 });
     }
 
     public void ThrowIfAny()
     {
-        if (List.Count > 0) throw new ContentException(List.ToArray());
+        if (_faults.Count > 0) throw new ContentException(List.ToArray());
     }
 }
