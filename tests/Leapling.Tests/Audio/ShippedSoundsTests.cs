@@ -35,6 +35,27 @@ public class ShippedSoundsTests
         Assert.True(seam <= typical, $"{name}: seam {seam} against steps of {typical}");
     }
 
+    public static TheoryData<string> Everything()
+    {
+        var all = new TheoryData<string>();
+        foreach (string name in Effects) all.Add(name);
+        foreach (string name in Music) all.Add(name);
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(Everything))]
+    public void Every_clip_is_centred_on_zero_and_starts_and_ends_on_it(string name)
+    {
+        Assert.True(Library.Value.TryGet(name, out var clip));
+        var x = clip.Samples;
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        Assert.InRange(sum / x.Length, -0.004, 0.004);
+        Assert.Equal(0f, x[0]);
+        Assert.Equal(0f, x[^1]);
+    }
+
     [Fact]
     public void The_render_command_writes_a_16_bit_mono_wav()
     {

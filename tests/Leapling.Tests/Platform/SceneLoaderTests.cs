@@ -105,19 +105,19 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_parts_find_each_other()
+    public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_children_and_its_parts_find_each_other()
     {
         using var c = new TempContent().Art("walker")
             .Template("walker", """
             { "name": "Walker", "tag": "Enemy", "layer": 7,
               "components": [ { "type": "Sprite", "Art": "walker", "Order": 2 }, { "type": "LoaderProbe", "speed": 1, "target": "Feet" } ],
-              "children": [ { "name": "Feet" } ] }
+              "children": [ { "name": "Feet", "position": [0, -1] } ] }
             """)
             .Scenes(("one", """
             [
               { "name": "A", "template": "walker", "position": [1, 0],
                 "components": [ { "type": "LoaderProbe", "health": 5 }, { "type": "BoxCollider" } ],
-                "children": [ { "name": "Hat" } ] },
+                "children": [ { "name": "Hat" }, { "name": "Feet", "position": [0, -3], "tag": "Sole" } ] },
               { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] }
             ]
             """));
@@ -131,6 +131,9 @@ public class SceneLoaderTests
         Assert.Equal(new[] { "Feet", "Hat" }, a.Children.Select(ch => ch.Name));
         Assert.Same(a.FindChild("Feet"), pa.target);
         Assert.Same(b.FindChild("Feet"), b.GetComponent<LoaderProbe>().target);
+        // A child named like the template's overrides it (a copy moves its marker); B keeps the template's.
+        Assert.Equal((new Vector3(0, -3, 0), "Sole"), (a.FindChild("Feet").LocalPosition, a.FindChild("Feet").Tag));
+        Assert.Equal(new Vector3(0, -1, 0), b.FindChild("Feet").LocalPosition);
         Assert.Equal((9, 8, "walker"), (b.Layer, b.GetComponent<Sprite>().Order, b.GetComponent<Sprite>().Art));
         Assert.Equal("walker", a.TemplateName);
     }
