@@ -221,6 +221,34 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Art\": there is no drawing art/nowhere/nothing.svg" },
         { "drawing outside the art folder", """[ { "name": "A", "components": [ { "type": "UiImage", "Art": "../scenes/one" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Art\": \"../scenes/one\" is not an art name" },
+        { "size overflowing to infinity", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [1e39, 1] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": the number 1e39 is too large" },
+        { "infinite position", """[ { "name": "A", "position": ["Infinity", 0] } ]""",
+          "scenes/one.json: object \"A\": field \"position\": expected finite numbers" },
+        { "infinite UI size", """[ { "name": "A", "components": [ { "type": "UiImage", "Size": ["Infinity", 10] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": expected finite numbers" },
+        { "rotation overflowing", """[ { "name": "A", "rotation": 1e300 } ]""",
+          "scenes/one.json: object \"A\": field \"rotation\": expected degrees as a finite number" },
+        { "zero sprite size", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [0, 1] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": 0 must be above 0" },
+        { "negative UI size", """[ { "name": "A", "components": [ { "type": "UiText", "Size": [100, -4] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": -4 must be above 0" },
+        { "negative font size", """[ { "name": "A", "components": [ { "type": "UiText", "FontSize": -5 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"FontSize\": -5 must be above 0" },
+        { "infinite font size", """[ { "name": "A", "components": [ { "type": "UiText", "FontSize": "Infinity" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"FontSize\": Infinity is not a finite number" },
+        { "volume below 0", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Volume": -3 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Volume\": -3 is outside 0..1" },
+        { "volume of 50", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Volume": 50 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Volume\": 50 is outside 0..1" },
+        { "camera half-height 0", """[ { "name": "A", "components": [ { "type": "Camera", "HalfHeight": 0 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"HalfHeight\": 0 must be above 0" },
+        { "speed overflowing to infinity", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "speed": 1e39 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"speed\": the number 1e39 is too large" },
+        { "reference to a shared name", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "B" } ] }, { "name": "B" }, { "name": "B" } ]""",
+          "scenes/one.json: object \"A\": field \"target\": \"B\" names 2 objects here" },
+        { "a second Player", """[ { "name": "Player" }, { "name": "Player" } ]""",
+          "scenes/one.json: object \"Player\": field \"name\": a second object named \"Player\"" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };
@@ -250,6 +278,15 @@ public class SceneLoaderTests
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: scene \"missing\" has no file scenes/missing.json", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: field \"scenes\": scene \"one\" is listed twice", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/two.json: field \"objects\": missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Objects_may_share_a_name_that_nothing_refers_to_and_timers_may_start_at_infinity()
+    {
+        using var c = new TempContent().Scenes(("one", """[ { "name": "Eye" }, { "name": "Eye" }, { "name": "A", "components": [ { "type": "LoaderProbe", "speed": "Infinity" } ] } ]"""));
+        var game = Load(c).Game;
+        game.Start(0);
+        Assert.Equal(2, game.Objects.Count(o => o.Name == "Eye"));
     }
 
     [Fact]
