@@ -1,0 +1,39 @@
+namespace Leapling.Cli;
+
+/// <summary>
+/// Runs the game with no window and no sound, frames as fast as the machine goes; each frame advances 1/60 s of
+/// simulated real time. Exit 0 at the end of --frames or on quit, 2 for bad arguments or a bad input file, 3 for
+/// bad content.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = Leapling.Platform.GameClock.FrameSeconds;
+
+    public static int Run(Options options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.ScreenshotFile != null) return Fail(stderr, 2, "--screenshot needs the window (drop --headless)");
+        if (options.RecordFile != null) return Fail(stderr, 2, "--record needs the window (drop --headless)");
+
+        int code = RunSetup.Prepare(options, stderr, out var run);
+        if (code != 0) return code;
+        using (run)
+        {
+            var game = run.Game;
+            var replay = run.Replay;
+            game.FrameInput = replay;
+            game.Start(options.Scene);
+            game.Trace.Flush();
+            for (long f = 0; options.Frames < 0 || f < options.Frames; f++)
+            {
+                game.Tick(FrameSeconds);
+                if (replay?.Error != null) return Fail(stderr, 2, replay.Error);
+                if (game.Display.QuitRequested) break;
+            }
+            return 0;
+        }
+    }
+
+    private static int Fail(TextWriter stderr, int code, string message) => RunSetup.Fail(stderr, code, message);
+}
