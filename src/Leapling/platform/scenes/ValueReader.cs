@@ -25,6 +25,7 @@ internal sealed class ValueReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (!TryNumber(json, out double d)) { error = $"expected a number, not {Show(json)}"; return null; }
+            if (type == typeof(float) && OverflowsFloat(d)) { error = $"{Show(json)} is too large for a 32-bit number"; return null; }
             return new ConstantValue(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
@@ -95,6 +96,7 @@ internal sealed class ValueReader
             }
             return new ListValue(type, element, items.ToArray());
         }
+        if (type == typeof(CompositePart)) return ReadCompositePart(json, out error);
         if (type.IsClass)
         {
             // Named content: templates, sound clips, animation graphs, through the libraries.
@@ -108,6 +110,41 @@ internal sealed class ValueReader
         }
         error = $"fields of type {Describe(type)} cannot be set from a scene file";
         return null;
+    }
+
+    /// <summary>A piece of a composite collider: {"Offset": [x, y], "Size": [w, h]} or {"Offset": ..., "Points": [[x, y], ...]}.</summary>
+    private ValueSpec ReadCompositePart(JsonElement json, out string error)
+    {
+        error = null;
+        if (json.ValueKind != JsonValueKind.Object) { error = $"expected a piece {{\"Offset\", \"Size\"}} or {{\"Points\"}}, not {Show(json)}"; return null; }
+        var part = new CompositePart();
+        foreach (var p in json.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "Offset":
+                case "Size":
+                    var v = ReadNumbers(p.Value, 2, 2, out error);
+                    if (v == null) { error = $"{p.Name}: {error}"; return null; }
+                    if (p.Name == "Offset") part.Offset = new Vector2(v[0], v[1]); else part.Size = new Vector2(v[0], v[1]);
+                    break;
+                case "Points":
+                    if (p.Value.ValueKind != JsonValueKind.Array) { error = "Points: expected an array of [x, y]"; return null; }
+                    var points = new List<Vector2>();
+                    foreach (var e in p.Value.EnumerateArray())
+                    {
+                        var q = ReadNumbers(e, 2, 2, out error);
+                        if (q == null) { error = $"Points[{points.Count}]: {error}"; return null; }
+                        points.Add(new Vector2(q[0], q[1]));
+                    }
+                    part.Points = points.ToArray();
+                    break;
+                default:
+                    error = $"unknown key \"{p.Name}\" in a piece (Offset, Size, Points)";
+                    return null;
+            }
+        }
+        return new ConstantValue(part);
     }
 
     private static Type ElementTypeOf(Type type)
@@ -130,6 +167,9 @@ internal sealed class ValueReader
         }
     }
 
+    /// <summary>A finite number that a 32-bit float would turn into infinity.</summary>
+    private static bool OverflowsFloat(double d) => double.IsFinite(d) && !float.IsFinite((float)d);
+
     private static float[] ReadNumbers(JsonElement json, int min, int max, out string error)
     {
         error = null;
@@ -142,7 +182,9 @@ internal sealed class ValueReader
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (!TryNumber(e, out double d)) { error = $"expected numbers, not {Show(e)}"; return null; }
+            // Positions, sizes and colours are finite: "Infinity" is for a single timer value.
+            if (!TryNumber(e, out double d) || !double.IsFinite(d)) { error = $"expected finite numbers, not {Show(e)}"; return null; }
+            if (OverflowsFloat(d)) { error = $"{Show(e)} is too large for a 32-bit number"; return null; }
             v[i++] = (float)d;
         }
         return v;
