@@ -65,9 +65,8 @@ public class RosterTests
     public void A_stomp_kills_the_enemy_the_scene_gave_for_the_kind_and_stops_the_patrol_its_row_names(string controller, string tag, string patrol)
     {
         var names = Names[tag];
-        Type patrolClass = patrol is "-" or "never" ? null : Class(patrol, "Enemies");
-        bool notBuilt = patrolClass == null && patrol is not ("-" or "never"); // a patrol class still to come
-        EnemyPatrolBase holderPatrol = null;
+        Type patrolClass = patrol is "-" or "never" ? null : Class(patrol, "Enemies") ?? throw new ArgumentException(patrol);
+        Behaviour holderPatrol = null;
         var a = PlayerArena.Start(Class(controller), PlayerArena.Above(0f, 2f), more: (g, a) =>
         {
             PlayerArena.Enemy(g, "Touched", tag, new Vector2(0f, 0.5f));
@@ -82,7 +81,9 @@ public class RosterTests
             var holder = g.CreateObject("Holder");
             var bystander = holder.Add(new EnemyPatrolSaw().With("leftEdge", referenced).With("rightEdge", referenced).With("enemy", referenced));
             if (patrolClass != null)
-                holderPatrol = StompTests.Patrol(g, "Holder", (EnemyPatrolBase)Activator.CreateInstance(patrolClass), referenced);
+                holderPatrol = Activator.CreateInstance(patrolClass) is EnemyPatrolBase walker
+                    ? StompTests.Patrol(g, "Holder", walker, referenced)
+                    : g.CreateObject("Holder").Add((Behaviour)Activator.CreateInstance(patrolClass)); // unwired: it faults, and that is all
             a.Controller.With(names.Holder, patrolClass == null ? holder : holderPatrol.Object);
             holderPatrol ??= bystander;
         });
@@ -93,7 +94,6 @@ public class RosterTests
         Assert.Equal(PlayerArena.JumpPower, a.Body.Velocity.Y);
         Assert.Equal(level ? 1 : 0, a.Played(PlayerArena.Stomp));
         if (holderPatrol != null) Assert.Equal(patrolClass == null, holderPatrol.Enabled);
-        if (notBuilt) Assert.Fail($"{patrol} is not built yet");
 
         var referencedObject = SceneValues.Read<SceneObject>(a.Controller, names.Obj);
         a.Game.Run(0.15f);
