@@ -73,7 +73,7 @@ public sealed class JsonSceneSource : ISceneSource
             }
             _names.Add(name);
             _titles.Add(title ?? name);
-            _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors));
+            _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors, types.UniqueNames));
         }
         foreach (var unit in _templateUnits.Values) CheckArt(unit, errors);
         foreach (var unit in _scenes) CheckArt(unit, errors);
@@ -146,7 +146,7 @@ public sealed class JsonSceneSource : ISceneSource
                 foreach (var f in c.Fields)
                 {
                     if (f.Value is not ConstantValue { Value: string name }) continue;
-                    if (!f.Member.Member.IsDefined(typeof(ArtNameAttribute), inherit: false)) continue;
+                    if (f.Member.Member?.IsDefined(typeof(ArtNameAttribute), inherit: false) != true) continue;
                     if (!ArtNameAttribute.IsSafe(name))
                         errors.Add(f.File, f.ObjectName, f.Member.Name, $"\"{name}\" is not an art name (parts of letters, digits, '_', '-', '.' joined by '/')");
                     else if (!File.Exists(Path.Combine(Root, "art", name + ".svg")))
