@@ -307,14 +307,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void DrawToast(in ViewFrame frame)
     {
-        if (_toast == null || _game.Clock.RealTime > _toastUntil) return;
+        // The game's notice to the player (a save that failed) outranks the host's own volume toasts.
+        string text = _game.Notice.Visible ? _game.Notice.Text : _toast != null && _game.Clock.RealTime <= _toastUntil ? _toast : null;
+        if (text == null) return;
         var font = _fonts.Get(36 * frame.Scale, true);
-        var size = font.MeasureString(_toast);
+        var size = font.MeasureString(text);
         var at = new Vector2((frame.Rect.Width - size.X) / 2, 40 * frame.Scale);
         var pad = 14 * frame.Scale;
         _batch.Draw(_white, at - new Vector2(pad, pad / 2), null, new Color(0, 0, 0, 170), 0f, Vector2.Zero,
             new Vector2(size.X + 2 * pad, size.Y + pad), SpriteEffects.None, 0f);
-        font.DrawText(_batch, _toast, at, Color.White);
+        font.DrawText(_batch, text, at, Color.White);
     }
 
     // ---------------------------------------------------------------- the window
