@@ -15,7 +15,7 @@ namespace Leapling.Desktop;
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = Leapling.Platform.GameClock.FrameSeconds;
 
     private readonly Leapling.Platform.Game _game;
     private readonly HostConfig _config;

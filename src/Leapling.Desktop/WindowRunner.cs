@@ -21,6 +21,8 @@ public static class WindowRunner
         if (code != 0) return code;
         using (run)
         {
+            // A window plays what it loads: render the sounds on workers while the window opens.
+            run.Setup.Sounds.RenderAhead();
             var game = run.Game;
             var replay = run.Replay;
             string content = run.ContentDir, data = run.DataDir;

@@ -7,7 +7,7 @@ namespace Leapling.Desktop.Tests;
 /// <summary>The menu focus under direction and press keys, stepped frame by frame without a window.</summary>
 public class MenuNavigationTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = GameClock.FrameSeconds;
 
     private sealed class Target : Behaviour
     {

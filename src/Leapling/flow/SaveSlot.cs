@@ -10,7 +10,11 @@ public static class SaveSlot
     /// <summary>Read afresh each time; an absent key reads 0.</summary>
     public static int Read(Game game) => game.Preferences.GetInt(Key);
 
-    public static bool HasSave(Game game) => Read(game) != 0;
+    /// <summary>
+    /// A save names a scene only when its index is a level of this scene list; anything else (0, a stray or
+    /// damaged value) is no save, for Continue and for New Game's overwrite question alike.
+    /// </summary>
+    public static bool HasSave(Game game) => NamesLevel(game, Read(game));
 
     /// <summary>Saves the level being played.</summary>
     public static void SaveCurrent(Game game) => game.Preferences.SetInt(Key, game.CurrentSceneIndex);
@@ -18,15 +22,12 @@ public static class SaveSlot
     /// <summary>Forgets the save (written as 0, never deleted).</summary>
     public static void Clear(Game game) => game.Preferences.SetInt(Key, 0);
 
-    /// <summary>
-    /// The scene that leads into the saved level (the one just before it), or -1 when there is no save or it
-    /// names no level of this scene list.
-    /// </summary>
+    /// <summary>The scene that leads into the saved level (the one just before it), or -1 when there is no save.</summary>
     public static int ResumeIndex(Game game)
     {
         int saved = Read(game);
-        if (saved == 0) return -1;
-        int before = saved - 1;
-        return before >= 0 && before < game.SceneCount ? before : -1;
+        return NamesLevel(game, saved) ? saved - 1 : -1;
     }
+
+    private static bool NamesLevel(Game game, int saved) => saved < game.SceneCount && SceneIndex.IsLevel(saved);
 }

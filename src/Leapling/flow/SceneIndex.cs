@@ -35,4 +35,10 @@ public static class SceneIndex
 
     /// <summary>The first of the extra arenas, reached only from the command line.</summary>
     public const int FirstExtraArena = 29;
+
+    /// <summary>
+    /// The levels and boss arenas: the scenes with the in-level menu, where the player can save, each right after
+    /// the scene that leads into it.
+    /// </summary>
+    public static bool IsLevel(int index) => index >= Level11 && index <= DragonArena && index % 2 == 0;
 }

@@ -1,4 +1,4 @@
-using Leapling.Desktop;
+using Leapling.Cli;
 using Leapling.Platform.Audio;
 
 namespace Leapling.Tests.Audio;
@@ -33,6 +33,27 @@ public class ShippedSoundsTests
         float typical = 0;
         for (int i = 1; i < clip.Samples.Length; i += 7) typical = float.Max(typical, float.Abs(clip.Samples[i] - clip.Samples[i - 1]));
         Assert.True(seam <= typical, $"{name}: seam {seam} against steps of {typical}");
+    }
+
+    public static TheoryData<string> Everything()
+    {
+        var all = new TheoryData<string>();
+        foreach (string name in Effects) all.Add(name);
+        foreach (string name in Music) all.Add(name);
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(Everything))]
+    public void Every_clip_is_centred_on_zero_and_starts_and_ends_on_it(string name)
+    {
+        Assert.True(Library.Value.TryGet(name, out var clip));
+        var x = clip.Samples;
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        Assert.InRange(sum / x.Length, -0.004, 0.004);
+        Assert.Equal(0f, x[0]);
+        Assert.Equal(0f, x[^1]);
     }
 
     [Fact]

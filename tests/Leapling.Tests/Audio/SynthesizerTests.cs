@@ -127,6 +127,33 @@ public class SynthesizerTests
         Assert.StartsWith(message, e.Message);
     }
 
+    private static double Mean(float[] x) { double s = 0; foreach (var v in x) s += v; return s / x.Length; }
+
+    [Theory]
+    [InlineData(0.125)]
+    [InlineData(0.25)]
+    [InlineData(0.75)]
+    public void A_narrow_pulse_leaves_no_offset_in_a_piece_looped_or_once_nor_in_an_effect(double duty)
+    {
+        string piece = $$"""
+        { "tempo": 120, "echo": { "delay": 0.25, "feedback": 0.5, "mix": 0.4 },
+          "voices": { "pulse1": { "duty": {{duty}}, "volume": 0.6 }, "pulse2": { "duty": {{duty}} } },
+          "patterns": { "A": { "pulse1": "A4 - - - - - - - C5 - - - - - - -", "pulse2": "E4 - - - - - - - - - - - - - G4 -" } },
+          "order": ["A"] }
+        """;
+        foreach (bool loop in new[] { true, false })
+        {
+            var clip = SoundLibrary.Render("t", loop, piece, loop ? "music/t.json" : "sounds/t.json");
+            Assert.InRange(Mean(clip.Samples), -0.002, 0.002);
+            Assert.Equal(0f, clip.Samples[0]);
+            Assert.Equal(0f, clip.Samples[^1]);
+        }
+        var effect = SynthEffect.Parse($$"""{ "wave": "square", "duty": { "start": {{duty}} }, "envelope": { "sustain": 0.3, "decay": 0.1 } }""", "a").Render("a");
+        Assert.InRange(Mean(effect.Samples), -0.002, 0.002);
+        Assert.Equal(0f, effect.Samples[0]);
+        Assert.Equal(0f, effect.Samples[^1]);
+    }
+
     [Fact]
     public void Notes_are_named_from_A4_at_440_hertz()
     {

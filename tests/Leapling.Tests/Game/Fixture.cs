@@ -13,7 +13,7 @@ public static class Fixture
 {
     public const int PlayerLayer = Layers.Player;
     public const int GroundLayer = Layers.Ground;
-    public const float Frame = 1f / 60f;
+    public const float Frame = GameClock.FrameSeconds;
 
     /// <summary>The player's collider before the 0.75 scale: 0.75 × 1.2 units in the world.</summary>
     public static readonly Vector2 PlayerBox = new(1f, 1.6f);

@@ -56,6 +56,28 @@ public class SceneFlowTests
         Assert.False(SaveSlot.HasSave(game));
     }
 
+    [Theory]
+    [InlineData(0, 29, -1)]
+    [InlineData(-1, 29, -1)]
+    [InlineData(int.MinValue, 29, -1)]
+    [InlineData(int.MaxValue, 29, -1)]
+    [InlineData(3, 29, -1)]   // the world-1 screen is no level
+    [InlineData(5, 29, -1)]   // a transition is no level
+    [InlineData(4, 29, 3)]
+    [InlineData(6, 29, 5)]
+    [InlineData(26, 29, 25)]
+    [InlineData(27, 29, -1)]  // the ending
+    [InlineData(6, 6, -1)]    // a level the list does not hold
+    [InlineData(4, 5, 3)]
+    public void A_save_names_a_scene_only_when_it_is_a_level_of_the_list_for_both_title_buttons(int saved, int sceneCount, int resume)
+    {
+        var game = Chain(sceneCount);
+        game.Start(0);
+        game.Preferences.SetInt(SaveSlot.Key, saved);
+        Assert.Equal(resume, SaveSlot.ResumeIndex(game));
+        Assert.Equal(resume >= 0, SaveSlot.HasSave(game));
+    }
+
     [Fact]
     public void The_intro_button_leads_to_the_tutorial()
     {

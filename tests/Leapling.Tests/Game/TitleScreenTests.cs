@@ -68,7 +68,7 @@ public class TitleScreenTests
     [Fact]
     public void New_game_with_a_save_asks_and_No_leaves_the_save_alone()
     {
-        var t = Start(save: 12);
+        var t = Start(save: 8);
         Assert.False(t.Game.PressButton("Yes"), "Yes is hidden until asked");
 
         Press(t, "NewGame");
@@ -77,7 +77,7 @@ public class TitleScreenTests
 
         Press(t, "No");
         Assert.True(t.PromptHidden);
-        Assert.Equal(12, t.Game.Preferences.GetInt("Save"));
+        Assert.Equal(8, t.Game.Preferences.GetInt("Save"));
         Assert.Equal(SceneIndex.Title, t.Game.CurrentSceneIndex);
     }
 
@@ -87,7 +87,7 @@ public class TitleScreenTests
         string dir = Path.Combine(Path.GetTempPath(), "leapling-title-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var t = Start(save: 7, new PreferencesStore(dir));
+            var t = Start(save: 6, new PreferencesStore(dir));
             Press(t, "NewGame");
             Press(t, "Yes");
             Assert.Equal(SceneIndex.NewGameIntro, t.Game.CurrentSceneIndex);
@@ -105,7 +105,8 @@ public class TitleScreenTests
     }
 
     [Theory]
-    [InlineData(7, 6)]
+    [InlineData(6, 5)]
+    [InlineData(8, 7)]
     [InlineData(4, 3)]
     public void Continue_ends_the_title_music_and_loads_the_scene_before_the_saved_level(int save, int loaded)
     {
@@ -173,7 +174,7 @@ public class TitleScreenTests
     public void The_prompt_and_the_message_can_show_together()
     {
         var t = Start(save: 0);
-        t.Game.Preferences.SetInt("Save", 9);
+        t.Game.Preferences.SetInt("Save", 8);
         Press(t, "NewGame");
         t.Game.Preferences.SetInt("Save", 0);
         Press(t, "Continue");
@@ -183,9 +184,13 @@ public class TitleScreenTests
 
     [Theory]
     [InlineData(-4)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(10)]
     [InlineData(11)]
     [InlineData(500)]
-    public void A_save_naming_no_scene_of_the_list_counts_as_no_save_for_continue(int save)
+    [InlineData(int.MaxValue)]
+    public void A_save_naming_no_level_of_the_list_counts_as_no_save_for_continue_and_new_game(int save)
     {
         var t = Start(save);
         Press(t, "Continue");
@@ -193,6 +198,9 @@ public class TitleScreenTests
         Assert.Equal(SceneIndex.Title, t.Game.CurrentSceneIndex);
         Assert.NotNull(t.Game.Find("SoundManager"));
         Assert.Equal(0, t.Game.FaultCount);
+
+        Press(t, "NewGame");
+        Assert.Equal(SceneIndex.NewGameIntro, t.Game.CurrentSceneIndex);
     }
 
     [Fact]

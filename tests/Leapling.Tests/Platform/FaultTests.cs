@@ -56,6 +56,17 @@ public class FaultTests
     }
 
     [Fact]
+    public void A_game_asked_to_fail_on_faults_throws_the_fault_with_its_place()
+    {
+        var game = Empty();
+        game.Faults.Fail = true;
+        game.CreateObject("Broken").Add(new Breaks());
+        var e = Assert.Throws<FaultException>(() => game.Tick(Frame));
+        Assert.StartsWith("Broken/Breaks/frame: NullReferenceException", e.Message);
+        Assert.Contains("(at Breaks.FrameStep FaultTests.cs:", e.Message);
+    }
+
+    [Fact]
     public void A_sequence_that_throws_ends_and_is_traced()
     {
         var game = Empty();

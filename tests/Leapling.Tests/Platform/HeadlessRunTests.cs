@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Leapling.Desktop;
+using Leapling.Cli;
 
 namespace Leapling.Tests.Platform;
 
@@ -85,7 +85,9 @@ public class HeadlessRunTests
     [Fact]
     public void Program_reports_bad_arguments_with_exit_2_and_help_with_exit_0()
     {
-        Assert.Equal(2, Program.Main(new[] { "--frames" }));
-        Assert.Equal(0, Program.Main(new[] { "--help" }));
+        Assert.Equal(2, Launcher.Run(new[] { "--frames" }, NoWindow));
+        Assert.Equal(0, Launcher.Run(new[] { "--help" }, NoWindow));
     }
+
+    private static int NoWindow(Options o) => throw new InvalidOperationException("a headless test opened a window");
 }

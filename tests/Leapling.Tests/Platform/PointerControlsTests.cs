@@ -1,5 +1,4 @@
 using System.Numerics;
-using Leapling.Desktop;
 using Leapling.Platform;
 using Leapling.Platform.UI;
 using Leapling.Tests.Gameplay;

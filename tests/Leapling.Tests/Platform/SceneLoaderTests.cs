@@ -28,8 +28,10 @@ public sealed class LoaderProbe : Behaviour
     public List<SceneObject> roster;
     public float[] timings;
     public float timer;
+#pragma warning disable CS0649 // the loader sets secret; notSettable is there to show it cannot
     [SceneValue] private int secret;
     private int notSettable;
+#pragma warning restore CS0649
     public int Secret => secret;
     public int NotSettable => notSettable;
     public int creates;

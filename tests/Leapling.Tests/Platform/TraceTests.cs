@@ -46,8 +46,10 @@ public class TraceTests
         foreach (var e in events)
             foreach (var key in new[] { "f", "t", "rt", "e" }) Assert.True(e.TryGetProperty(key, out _), $"{key} missing in {e}");
 
-        string Fields(JsonElement e) => string.Join(",", e.EnumerateObject().Where(p => p.Name is not ("f" or "t" or "rt")).Select(p => p.Name + "=" + p.Value));
+        string Fields(JsonElement e) => string.Join(",", e.EnumerateObject().Where(p => p.Name is not ("f" or "t" or "rt" or "at")).Select(p => p.Name + "=" + p.Value));
         var lines = events.Select(Fields).ToList();
+        // A fault names where it was thrown, so one that repeats every frame can be found.
+        Assert.StartsWith("Screen.FrameStep TraceTests.cs:", events.Single(e => e.GetProperty("e").GetString() == "fault").GetProperty("at").GetString());
         Assert.Equal(new[]
         {
             "e=scene,index=0,name=menu",

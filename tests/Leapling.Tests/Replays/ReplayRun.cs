@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Leapling.Desktop;
+using Leapling.Cli;
 
 namespace Leapling.Tests.Replays;
 

@@ -362,7 +362,7 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void Attached() => Game.Animators.Add(this);
+    protected internal override void Attached() => Game.Registry.Add(this);
     // Left in the list until the end of the frame, so an event that destroys an object never shifts the loop.
 
     // Shown again after being hidden: the graph starts over from its start state.

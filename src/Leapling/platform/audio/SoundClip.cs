@@ -4,7 +4,7 @@ namespace Leapling.Platform.Audio;
 public sealed class SoundClip
 {
     private float[] _samples;
-    private Task<float[]> _rendering;
+    private Lazy<float[]> _rendering;
 
     public SoundClip(string name, float[] samples, int sampleRate)
     {
@@ -14,14 +14,20 @@ public sealed class SoundClip
     }
 
     /// <summary>
-    /// A clip whose samples are still being rendered on a worker: the game starts while long pieces render, and
-    /// the first use of the samples waits for them.
+    /// A clip whose samples are made when first used, or ahead on a worker once <see cref="RenderAhead"/> is asked
+    /// (a window that will play them): the first use waits for a render under way.
     /// </summary>
-    internal SoundClip(string name, int sampleRate, Task<float[]> rendering)
+    internal SoundClip(string name, int sampleRate, Func<float[]> render)
     {
         Name = name;
         SampleRate = sampleRate;
-        _rendering = rendering;
+        _rendering = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>Starts making the samples on a worker, if they are not made or under way.</summary>
+    internal void RenderAhead()
+    {
+        if (_samples == null && !_rendering.IsValueCreated) Task.Run(() => _ = _rendering.Value);
     }
 
     public string Name { get; }
@@ -29,11 +35,11 @@ public sealed class SoundClip
     public float[] Samples => _samples ?? Finish();
 
     /// <summary>True once the samples are made (always for a clip made from samples).</summary>
-    public bool IsReady => _samples != null || _rendering.IsCompleted;
+    public bool IsReady => _samples != null || _rendering.IsValueCreated;
 
     private float[] Finish()
     {
-        var samples = _rendering.GetAwaiter().GetResult();
+        var samples = _rendering.Value;
         _samples = samples;
         return samples;
     }

@@ -22,6 +22,7 @@ public sealed class SoundLibrary
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _music = new(StringComparer.Ordinal);
+    private readonly List<SoundClip> _order = new();
 
     public IReadOnlyCollection<string> Names => _clips.Keys;
 
@@ -36,8 +37,17 @@ public sealed class SoundLibrary
     public bool IsMusic(string name) => _music.Contains(name ?? "");
 
     /// <summary>
-    /// Reads and checks every file, the first bad one throwing InvalidDataException naming it and the field, and
-    /// starts rendering them on workers; a clip's first use waits for its render.
+    /// Starts rendering every clip on workers, music first: a window that will play them asks for this at start,
+    /// so no first use waits long. A run with no sound device never does, and renders only what it uses.
+    /// </summary>
+    public void RenderAhead()
+    {
+        foreach (var clip in _order) clip.RenderAhead();
+    }
+
+    /// <summary>
+    /// Reads and checks every file, the first bad one throwing InvalidDataException naming it and the field; a
+    /// clip is rendered at its first use, or ahead after <see cref="RenderAhead"/>.
     /// </summary>
     /// <param name="reuse">Take clips this process has already rendered from the same text (false: render all again).</param>
     public static SoundLibrary Load(string contentDir, bool reuse = true)
@@ -66,7 +76,7 @@ public sealed class SoundLibrary
         }
 
         // Every file is read and checked now, so bad content fails at load; the rendering itself, independent and
-        // deterministic for each piece, goes on on workers while the game starts (music first, it is longest).
+        // deterministic for each piece, waits for the first use or for RenderAhead (music first, it is longest).
         var order = Enumerable.Range(0, jobs.Count).OrderBy(i => jobs[i].Music ? 0 : 1).ToArray();
         foreach (int i in order)
         {
@@ -78,9 +88,10 @@ public sealed class SoundLibrary
             if (!reuse || !Made.TryGetValue(key, out var clip))
             {
                 var render = Prepare(j.Name, j.Music, json, j.Label);
-                Made[key] = clip = new SoundClip(j.Name, SoundSynth.SampleRate, Task.Run(() => render().Samples));
+                Made[key] = clip = new SoundClip(j.Name, SoundSynth.SampleRate, () => render().Samples);
             }
             lib._clips[j.Name] = clip;
+            lib._order.Add(clip);
             if (j.Music) lib._music.Add(j.Name);
         }
         lib.LoadMilliseconds = watch.Elapsed.TotalMilliseconds;

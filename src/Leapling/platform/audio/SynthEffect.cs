@@ -190,6 +190,8 @@ public sealed class SynthEffect
             }
             o[i] = x * env * Volume;
         }
+        SignalEdges.RemoveOffset(o, rate, loop: false);
+        SignalEdges.FadeEnds(o, rate);
         Osc.Limit(o, 0.95f);
         return new SoundClip(name, o, rate);
     }

@@ -30,9 +30,10 @@ internal static class Osc
         return 0f;
     }
 
+    /// <summary>A pulse of the given duty, centred: its mean over a period is 0 whatever the duty.</summary>
     public static float Pulse(float phase, float dt, float duty)
     {
-        float v = phase < duty ? 1f : -1f;
+        float v = (phase < duty ? 1f : -1f) - (2f * duty - 1f);
         v += Blep(phase, dt);
         float p2 = phase - duty;
         if (p2 < 0) p2 += 1f;

@@ -47,6 +47,7 @@ internal static class SynthSongRenderer
         if (song.EchoMix > 0) Echo(send, song, rate, length);
         var mix = send;
         if (bass != send) for (int i = 0; i < n; i++) mix[i] += bass[i];
+        SignalEdges.RemoveOffset(mix, rate, song.Loop);
         float peak = 0;
         for (int i = 0; i < n; i++) peak = float.Max(peak, float.Abs(mix[i]));
         if (peak > 0)
@@ -61,6 +62,7 @@ internal static class SynthSongRenderer
             while (end > length && float.Abs(mix[end - 1]) < 1e-4f) end--;
             if (end < mix.Length) Array.Resize(ref mix, end);
         }
+        SignalEdges.FadeEnds(mix, rate);
         return new SoundClip(name, mix, rate);
     }
 

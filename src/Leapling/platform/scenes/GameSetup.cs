@@ -10,14 +10,18 @@ namespace Leapling.Platform.Scenes;
 /// </summary>
 public sealed class GameSetup
 {
-    private GameSetup(ContentCatalog catalog, JsonSceneSource scenes, Game game)
+    private GameSetup(ContentCatalog catalog, SoundLibrary sounds, JsonSceneSource scenes, Game game)
     {
         Catalog = catalog;
+        Sounds = sounds;
         Scenes = scenes;
         Game = game;
     }
 
     public ContentCatalog Catalog { get; }
+
+    /// <summary>The effects and music; a window asks them to <see cref="SoundLibrary.RenderAhead"/>.</summary>
+    public SoundLibrary Sounds { get; }
     public JsonSceneSource Scenes { get; }
     public Game Game { get; }
 
@@ -29,18 +33,18 @@ public sealed class GameSetup
                                    params Assembly[] behaviourAssemblies)
     {
         var catalog = new ContentCatalog(contentDir);
-        RegisterLibraries(catalog);
+        var sounds = RegisterLibraries(catalog);
         var scenes = new JsonSceneSource(catalog, behaviourAssemblies);
         var preferences = new PreferencesStore(dataDir);
         var game = new Game(scenes, preferences, audio, seed);
-        return new GameSetup(catalog, scenes, game);
+        return new GameSetup(catalog, sounds, scenes, game);
     }
 
     /// <summary>
     /// THE place where content libraries register the names scene files use (sound clips, music, animation
     /// graphs): each adds a lookup with catalog.AddNamed. Runs before any scene file is read.
     /// </summary>
-    public static void RegisterLibraries(ContentCatalog catalog)
+    public static SoundLibrary RegisterLibraries(ContentCatalog catalog)
     {
         try
         {
@@ -48,6 +52,7 @@ public sealed class GameSetup
             catalog.AddNamed<SoundClip>(sounds.Find, () => sounds.Names);
             var graphs = AnimationLibrary.Load(catalog.Root);
             catalog.AddNamed<AnimationGraph>(graphs.Find, () => graphs.Names);
+            return sounds;
         }
         catch (InvalidDataException e) { throw new ContentException(e.Message); }
     }

@@ -32,6 +32,6 @@ public abstract class UiElement : Component
         return (topLeft, Size);
     }
 
-    protected internal override void Attached() => Game.UiElements.Add(this);
-    protected internal override void Removed() => Game.UiElements.Remove(this);
+    protected internal override void Attached() => Game.Registry.Add(this);
+    protected internal override void Removed() => Game.Registry.Remove(this);
 }

@@ -3,9 +3,12 @@ namespace Leapling.Platform;
 /// <summary>Frame and physics time. Game time is real time times the time scale.</summary>
 public sealed class GameClock
 {
+    /// <summary>One frame of the host (60 a second), the step of headless runs and replays.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
     // One physics step per frame of the 60 Hz host: a 50 Hz step left every sixth frame without motion, which
     // showed as judder while running.
-    public const float PhysicsStep = 1f / 60f;
+    public const float PhysicsStep = FrameSeconds;
 
     private float _scale = 1f;
     internal Trace Trace;

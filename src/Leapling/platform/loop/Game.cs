@@ -13,29 +13,24 @@ public interface IFrameInput
 }
 
 /// <summary>
-/// The running game: every scene object, the frame loop, time, physics, sequences, the scene loader, the
-/// preferences store, input, the random source and the trace. One frame is one <see cref="Tick"/>.
+/// The running game, as behaviours and the host see it: the object registry, the scene loader and the frame
+/// loop behind one façade, with time, physics, sequences, the preferences store, input, the random source, the
+/// display requests, the faults and the trace. One frame is one <see cref="Tick"/>.
 /// </summary>
 public sealed partial class Game
 {
-    private const double PhysicsTolerance = 1e-9;
-
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
+    private readonly FrameLoop _loop;
     private readonly List<Behaviour> _pendingCreation = new();
     private readonly List<Component> _pendingActivation = new();
     private int _activationFrom;
-    private long _nextId;
     private int _building;
-    private double _physicsAccumulator;
-    private int _pendingLoad;
-    private bool _loadPending;
-    private bool _anyDestroyed;
 
     public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
     {
-        Scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
         Trace = new Trace();
+        Loader = new SceneLoader(this, scenes);
+        Registry = new ObjectRegistry();
+        Faults = new FaultLog(Trace);
         Clock = new GameClock { Trace = Trace };
         Trace.Clock = Clock;
         Preferences = preferences ?? new PreferencesStore(null);
@@ -46,10 +41,13 @@ public sealed partial class Game
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
+        _loop = new FrameLoop(this);
         MakeCurrent();
     }
 
-    public ISceneSource Scenes { get; }
+    public ObjectRegistry Registry { get; }
+    public SceneLoader Loader { get; }
+    public FaultLog Faults { get; }
     public Trace Trace { get; }
     public GameClock Clock { get; }
     public PreferencesStore Preferences { get; }
@@ -66,23 +64,61 @@ public sealed partial class Game
     /// <summary>Objects whose positions are traced at the end of each frame (--trace-objects).</summary>
     public PositionTrace PositionTrace { get; set; }
 
-    // Component registries the host draws and plays from.
-    public readonly List<Sprite> Sprites = new();
-    public readonly List<Camera> Cameras = new();
-    public readonly List<UiElement> UiElements = new();
-    public readonly List<AnimationController> Animators = new();
+    // ---------------------------------------------------------------- the registry's views
 
     /// <summary>Every live object, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects => Registry.Objects;
+    public IReadOnlyList<Sprite> Sprites => Registry.Sprites;
+    public IReadOnlyList<Camera> Cameras => Registry.Cameras;
+    public IReadOnlyList<UiElement> UiElements => Registry.UiElements;
+    public IReadOnlyList<AnimationController> Animators => Registry.Animators;
 
-    public int CurrentSceneIndex { get; private set; } = -1;
-    public string CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
+    public SceneObject Find(string name) => Registry.Find(name);
+    public SceneObject FindWithTag(string tag) => Registry.FindWithTag(tag);
+    public void FindAllWithTag(string tag, List<SceneObject> into) => Registry.FindAllWithTag(tag, into);
+    public SceneObject FindAny(string name) => Registry.FindAny(name);
+
+    // ---------------------------------------------------------------- the loader's views
+
+    public ISceneSource Scenes => Loader.Scenes;
+    public int CurrentSceneIndex => Loader.CurrentSceneIndex;
+    public string CurrentSceneName => Loader.CurrentSceneName;
+    public int SceneCount => Loader.SceneCount;
+
+    /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
+    public void LoadScene(int index) => Loader.LoadScene(index);
+
+    /// <summary>Builds the first scene now, without waiting for a frame.</summary>
+    public void Start(int sceneIndex)
+    {
+        if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
+        MakeCurrent();
+        Loader.LoadNow(sceneIndex);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of the given real seconds.</summary>
+    public void Tick(float realDt) => _loop.Tick(realDt);
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    internal bool InFrame => _loop.InFrame;
+
+    /// <summary>True while a scene or a copy is being built, before its creation steps.</summary>
+    internal bool Building => _building > 0;
+
+    internal void BeginBuilding() => _building++;
+    internal void EndBuilding() => _building--;
+
+    // ---------------------------------------------------------------- faults
 
     /// <summary>Contained faults so far (each is also traced).</summary>
-    public int FaultCount { get; private set; }
-    public string LastFault { get; private set; }
+    public int FaultCount => Faults.Count;
+    public string LastFault => Faults.Last;
 
-    internal long NextObjectId() => _nextId++;
+    /// <summary>Records a contained failure: the step stops, the game goes on. Nothing is printed.</summary>
+    public void ReportFault(Behaviour b, string step, Exception e) => Faults.Report(b, step, e);
 
     // ---------------------------------------------------------------- objects
 
@@ -90,7 +126,7 @@ public sealed partial class Game
     public SceneObject CreateObject(string name, SceneObject parent = null)
     {
         var o = new SceneObject(this, name);
-        _objects.Add(o);
+        Registry.Add(o);
         if (parent != null) o.SetParent(parent, keepWorld: false);
         return o;
     }
@@ -124,7 +160,7 @@ public sealed partial class Game
         parent?.ChildList.Remove(obj);
     }
 
-    private void DestroyTree(SceneObject obj)
+    internal void DestroyTree(SceneObject obj)
     {
         for (int i = obj.ChildList.Count - 1; i >= 0; i--) DestroyTree(obj.ChildList[i]);
         Sequences.EndFor(obj);
@@ -135,183 +171,13 @@ public sealed partial class Game
             catch (Exception e) { ReportFault(comps[i] as Behaviour, "remove", e); }
         }
         obj.IsDestroyed = true;
-        _anyDestroyed = true;
+        Registry.AnyDestroyed = true;
     }
 
-    /// <summary>The first active object with this name, or null.</summary>
-    public SceneObject Find(string name)
+    internal void RemoveDestroyed()
     {
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.RawName == name && o.ActiveInHierarchy) return o;
-        }
-        return null;
-    }
-
-    /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject FindWithTag(string tag)
-    {
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) return o;
-        }
-        return null;
-    }
-
-    /// <summary>Fills the list with every active object with this tag.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> into)
-    {
-        into.Clear();
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) into.Add(o);
-        }
-    }
-
-    /// <summary>Any object by name, active or not (for the loader and tests).</summary>
-    public SceneObject FindAny(string name)
-    {
-        for (int i = 0; i < _objects.Count; i++)
-            if (!_objects[i].IsDestroyed && _objects[i].RawName == name) return _objects[i];
-        return null;
-    }
-
-    // ---------------------------------------------------------------- scenes
-
-    /// <summary>Builds the first scene now, without waiting for a frame.</summary>
-    public void Start(int sceneIndex)
-    {
-        if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
-            throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
-        MakeCurrent();
-        LoadNow(sceneIndex);
-    }
-
-    /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
-    public void LoadScene(int index)
-    {
-        _pendingLoad = index;
-        _loadPending = true;
-    }
-
-    public int SceneCount => Scenes.Count;
-
-    private void LoadNow(int index)
-    {
-        if (index < 0 || index >= Scenes.Count)
-        {
-            ReportFault(null, "load", new ArgumentOutOfRangeException(nameof(index), $"scene index {index} is outside the list (0..{Scenes.Count - 1})"));
-            return;
-        }
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.RawParent == null && !o.Persistent) DestroyTree(o);
-        }
-        RemoveDestroyed();
-        CurrentSceneIndex = index;
-        _building++;
-        try { Scenes.Build(index, this); }
-        catch (Exception e) { ReportFault(null, "load", e); }
-        finally { _building--; }
-        RunPendingCreation();
-        if (Trace.On) Trace.Begin("scene").Int("index", index).Str("name", Scenes.NameOf(index)).End();
-    }
-
-    // ---------------------------------------------------------------- the frame
-
-    /// <summary>Runs one frame of the given real seconds.</summary>
-    public void Tick(float realDt)
-    {
-        InFrame = true;
-        MakeCurrent();
-        Physics.BeginFrame();
-        Clock.RealDelta = realDt;
-        Clock.RealTime += realDt;
-        Clock.GameTime += realDt * Clock.TimeScale;
-
-        // 1. Input.
-        if (FrameInput != null)
-        {
-            try { FrameInput.Apply(this); }
-            catch (Exception e) { ReportFault(null, "input", e); }
-        }
-        RunPendingCreation();
-
-        // 2. Physics at a fixed step of game time.
-        _physicsAccumulator += realDt * (double)Clock.TimeScale;
-        while (_physicsAccumulator + PhysicsTolerance >= GameClock.PhysicsStep)
-        {
-            _physicsAccumulator -= GameClock.PhysicsStep;
-            Clock.InPhysicsStep = true;
-            int n = _behaviours.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = _behaviours[i];
-                if (!Runs(b)) continue;
-                try { b.PhysicsStep(); }
-                catch (Exception e) { ReportFault(b, "physics", e); }
-            }
-            try { Physics.Step(GameClock.PhysicsStep); }
-            finally { Clock.InPhysicsStep = false; }
-            if (Clock.TimeScale == 0) { _physicsAccumulator = 0; break; }
-        }
-
-        // 3. Frame steps, in creation order.
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!Runs(b)) continue;
-            try { b.FrameStep(); }
-            catch (Exception e) { ReportFault(b, "frame", e); }
-        }
-
-        // 4. Timed sequences.
-        Sequences.ResumeAll();
-
-        // Animation in game time.
-        float dt = Clock.Delta;
-        for (int i = 0; i < Animators.Count; i++)
-        {
-            var a = Animators[i];
-            if (!a.IsAlive || !a.RawOwner.ActiveInHierarchy) continue;
-            try { a.Advance(dt); }
-            catch (Exception e) { ReportFault(null, "animation", e); }
-        }
-
-        // 5. Deferred work.
-        if (_loadPending)
-        {
-            _loadPending = false;
-            LoadNow(_pendingLoad);
-        }
-        if (_anyDestroyed) RemoveDestroyed();
-        PositionTrace?.Emit(this);
-        Trace.Flush();
-        Clock.Frame++;
-        InFrame = false;
-    }
-
-    /// <summary>True while a scene or a copy is being built, before its creation steps.</summary>
-    internal bool Building => _building > 0;
-
-    /// <summary>True while <see cref="Tick"/> runs.</summary>
-    internal bool InFrame { get; private set; }
-
-    private static bool Runs(Behaviour b) =>
-        b.CreationDone && b.Enabled && !b.RawOwner.IsDestroyed && b.RawOwner.ActiveInHierarchy;
-
-    private void RemoveDestroyed()
-    {
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _behaviours.RemoveAll(static b => b.RawOwner.IsDestroyed);
+        Registry.RemoveDestroyed();
         _pendingCreation.RemoveAll(static b => b.RawOwner.IsDestroyed);
-        Animators.RemoveAll(static a => !a.IsAlive);
-        _anyDestroyed = false;
     }
 
     // ---------------------------------------------------------------- engine hooks
@@ -322,7 +188,7 @@ public sealed partial class Game
         catch (Exception e) { ReportFault(c as Behaviour, "attach", e); }
         if (c is Behaviour b)
         {
-            _behaviours.Add(b);
+            Registry.Add(b);
             _pendingCreation.Add(b);
             if (_building == 0) RunPendingCreation();
         }
@@ -336,7 +202,7 @@ public sealed partial class Game
     internal void OnMoved(SceneObject o) => Physics.ObjectMoved(o);
 
     /// <summary>Runs the creation steps of every waiting behaviour on an active object, in creation order.</summary>
-    private void RunPendingCreation()
+    internal void RunPendingCreation()
     {
         // Components of new objects hear that they are live first (colliders join), then the creation steps
         // run, then the players that start by themselves: a copy that removes itself at creation never sounds.
@@ -451,17 +317,6 @@ public sealed partial class Game
             }
             catch (Exception e) { ReportFault(b, kind.ToString(), e); }
         }
-    }
-
-    /// <summary>Records a contained failure: the step stops, the game goes on. Nothing is printed.</summary>
-    public void ReportFault(Behaviour b, string step, Exception e)
-    {
-        FaultCount++;
-        string objName = b?.RawOwner?.RawName;
-        LastFault = $"{objName}/{b?.GetType().Name}/{step}: {e.GetType().Name}: {e.Message}";
-        if (Trace.On)
-            Trace.Begin("fault").Str("obj", objName).Str("behaviour", b?.GetType().Name).Str("step", step)
-                 .Str("message", e.GetType().Name + ": " + e.Message).End();
     }
 
     // ---------------------------------------------------------------- buttons

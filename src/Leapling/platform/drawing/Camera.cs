@@ -10,6 +10,6 @@ public sealed class Camera : Component
 
     public float HalfWidth => HalfHeight * 16f / 9f;
 
-    protected internal override void Attached() => Game.Cameras.Add(this);
-    protected internal override void Removed() => Game.Cameras.Remove(this);
+    protected internal override void Attached() => Game.Registry.Add(this);
+    protected internal override void Removed() => Game.Registry.Remove(this);
 }

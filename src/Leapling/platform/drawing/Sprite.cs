@@ -25,6 +25,6 @@ public sealed class Sprite : Component
     /// <summary>Repeat the picture across <see cref="Size"/> every this many world units (0: stretch).</summary>
     public Vector2 Tile;
 
-    protected internal override void Attached() => Game.Sprites.Add(this);
-    protected internal override void Removed() => Game.Sprites.Remove(this);
+    protected internal override void Attached() => Game.Registry.Add(this);
+    protected internal override void Removed() => Game.Registry.Remove(this);
 }

@@ -2,7 +2,7 @@ using Leapling.Platform;
 using Leapling.Platform.UI;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Leapling.Desktop;
+namespace Leapling.Platform;
 
 /// <summary>A pointer this frame: the mouse's left button or one touch, on the reference screen.</summary>
 public struct PointerSample

@@ -23,7 +23,7 @@ public sealed class SceneObject
     {
         Game = game;
         _name = name ?? "Object";
-        Id = game.NextObjectId();
+        Id = game.Registry.NextObjectId();
     }
 
     public Game Game { get; }

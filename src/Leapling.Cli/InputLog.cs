@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Leapling.Platform;
 
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>
 /// What the player did, frame by frame: written as an input file as the run goes (--record, through the

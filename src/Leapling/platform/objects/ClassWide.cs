@@ -12,7 +12,7 @@ public sealed partial class Game
     /// </summary>
     public static Game Current => _current;
 
-    private void MakeCurrent() => _current = this;
+    internal void MakeCurrent() => _current = this;
 
     internal Component GetClassWide(Type type) => _classWide.TryGetValue(type, out var c) ? c : null;
 

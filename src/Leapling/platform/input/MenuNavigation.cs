@@ -2,7 +2,7 @@ using Leapling.Platform;
 using Leapling.Platform.UI;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Leapling.Desktop;
+namespace Leapling.Platform;
 
 /// <summary>
 /// Keyboard and pad focus among a menu's on-screen buttons, so that no mouse is needed to leave the title.

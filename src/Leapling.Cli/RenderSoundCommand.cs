@@ -2,7 +2,7 @@ using System.Text;
 using Leapling.Platform.Audio;
 using Leapling.Platform.Scenes;
 
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>
 /// --render-sound NAME FILE: writes a sound effect or a piece of music as a 16-bit mono WAV file, so a person

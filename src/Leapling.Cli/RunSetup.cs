@@ -1,7 +1,7 @@
 using Leapling.Platform;
 using Leapling.Platform.Scenes;
 
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>
 /// What both runners do before the first frame: read the input file, find and load the content, check the start

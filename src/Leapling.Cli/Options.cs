@@ -1,4 +1,4 @@
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class Options

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 public sealed class CommandLineException : Exception
 {

@@ -1,4 +1,4 @@
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>
 /// Runs the game with no window and no sound, frames as fast as the machine goes; each frame advances 1/60 s of
@@ -7,7 +7,7 @@ namespace Leapling.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = Leapling.Platform.GameClock.FrameSeconds;
 
     public static int Run(Options options) => Run(options, Console.Out, Console.Error);
 

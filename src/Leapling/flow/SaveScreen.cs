@@ -1,0 +1,63 @@
+using Leapling.Platform;
+using Leapling.Platform.Scenes;
+
+namespace Leapling.Flow;
+
+/// <summary>
+/// The save and save-and-quit buttons that the in-level menu and the restart screen share: each acts at most once
+/// in 2 s of real time, and both run in real time, so they finish while the game is paused.
+/// </summary>
+public abstract class SaveScreen : Behaviour
+{
+    public const float Cooldown = 2f;
+    public const float PromptSeconds = 2f;
+    public const float QuitAfterPrompt = 0.25f;
+
+    [SceneValue] private SceneObject savePrompt;
+    [SceneValue] private SceneObject saveQuitPrompt;
+    private float cooldownSaveTimer = float.PositiveInfinity;
+    private float cooldownQuitTimer = float.PositiveInfinity;
+
+    protected internal override void FrameStep()
+    {
+        float dt = Clock.RealDelta;
+        cooldownSaveTimer += dt;
+        cooldownQuitTimer += dt;
+    }
+
+    /// <summary>Restart, as each screen does it.</summary>
+    public abstract void Restart();
+
+    public void SaveGame()
+    {
+        if (!(cooldownSaveTimer > Cooldown)) return;
+        StartSequence(SaveGameTimer());
+        cooldownSaveTimer = 0f;
+    }
+
+    public void Quit()
+    {
+        if (!(cooldownQuitTimer > Cooldown)) return;
+        StartSequence(SaveQuit());
+        cooldownQuitTimer = 0f;
+    }
+
+    public IEnumerator<Wait> SaveGameTimer()
+    {
+        SaveSlot.SaveCurrent(Game);
+        savePrompt.SetActive(true);
+        yield return Wait.Real(PromptSeconds);
+        savePrompt.SetActive(false);
+    }
+
+    /// <summary>Always saves first: quitting from a level leaves that level in the slot.</summary>
+    public IEnumerator<Wait> SaveQuit()
+    {
+        SaveSlot.SaveCurrent(Game);
+        saveQuitPrompt.SetActive(true);
+        yield return Wait.Real(PromptSeconds);
+        saveQuitPrompt.SetActive(false);
+        yield return Wait.Real(QuitAfterPrompt);
+        Game.Display.Quit();
+    }
+}

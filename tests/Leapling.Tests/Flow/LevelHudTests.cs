@@ -1,0 +1,51 @@
+using Leapling.Flow;
+using Leapling.Platform;
+using Leapling.Platform.Scenes;
+using Leapling.Tests.Gameplay;
+
+namespace Leapling.Tests.Flow;
+
+/// <summary>Every shipped scene with the in-level menu: its named objects, and the menu working through its buttons.</summary>
+public class LevelHudTests
+{
+    private static readonly Lazy<JsonSceneSource> Scenes = new(() => GameSetup.Create(TestContent.Dir, dataDir: null).Scenes);
+
+    private static readonly string[] Names =
+        { "Menu Button", "Menu Screen", "Save Prompt", "Save Quit Prompt", "Restart Screen", "Level Complete" };
+
+    public static IEnumerable<object[]> ScenesWithMenu()
+    {
+        var source = Scenes.Value;
+        for (int i = 0; i < source.Count; i++)
+        {
+            var game = new Game(source, new PreferencesStore(null), new RecordingAudio());
+            game.Start(i);
+            if (game.Objects.Any(o => o.GetComponent<MenuScreenLevels>() != null)) yield return new object[] { source.NameOf(i) };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesWithMenu))]
+    public void The_menu_opens_pauses_saves_and_closes_and_the_screens_wait_hidden(string scene)
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null), new RecordingAudio());
+        game.Start(Scenes.Value.IndexOf(scene));
+        game.Run(0.1f);
+        foreach (var name in Names) Assert.NotNull(game.FindAny(name));
+        Assert.False(game.FindAny("Menu Screen").ActiveInHierarchy);
+        Assert.False(game.FindAny("Restart Screen").ActiveInHierarchy);
+        Assert.False(game.FindAny("Level Complete").ActiveInHierarchy);
+
+        Assert.True(game.PressButton(nameof(MenuScreenLevels.ShowMenuBackground)));
+        game.Tick(Fixture.Frame);
+        Assert.Equal(0f, game.Clock.TimeScale);
+        Assert.True(game.PressButton("MenuScreenLevels.SaveGame"));
+        game.Tick(Fixture.Frame);
+        Assert.Equal(game.CurrentSceneIndex, game.Preferences.GetInt(SaveSlot.Key));
+        Assert.True(game.FindAny("Save Prompt").ActiveInHierarchy);
+        Assert.True(game.PressButton(nameof(MenuScreenLevels.ReturnToMainBackground)));
+        game.Tick(Fixture.Frame);
+        Assert.Equal(1f, game.Clock.TimeScale);
+        Assert.Equal(0, game.FaultCount);
+    }
+}
