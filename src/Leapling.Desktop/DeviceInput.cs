@@ -10,10 +10,10 @@ namespace Leapling.Desktop;
 /// <summary>
 /// The player's devices as the game's input: the axis "Horizontal" from arrows and A/D, the pad's stick and
 /// d-pad, the on-screen left/right pad and joystick (the strongest source wins; the joystick value is the same
-/// axis); the jump key from Space and pad A; Esc and pad Start press the active "Pause" button; on-screen buttons
-/// by mouse and touch. In a menu (<see cref="MenuNavigation"/>) the arrows, W/S/A/D, the d-pad and the stick move
-/// a focus among the buttons, Enter, Space and pad A press the focused one, and Esc or pad B press a shown "No"
-/// or "ReturnToMainBackground" (Back). Devices are sampled by the host before the frame and applied at the
+/// axis); the jump key from Space and pad A; Esc, P and pad Start press the shown button of role Pause; on-screen
+/// buttons by mouse and touch. In a menu (<see cref="MenuNavigation"/>) the arrows, W/S/A/D, the d-pad and the
+/// stick move a focus among the buttons, Enter, Space and pad A press the focused one (or the primary one), and
+/// Esc or pad B press the shown button of role Back. Devices are sampled by the host before the frame and applied at the
 /// frame's input step. Without window focus nothing is read: everything reads as released.
 /// </summary>
 public sealed class DeviceInput : IFrameInput
@@ -169,9 +169,10 @@ public sealed class DeviceInput : IFrameInput
         if (!jump) _jumpSwallowed = false;
         input.JumpHeld = jump && !_jumpSwallowed;
 
+        // Esc backs out of a prompt or menu where one is shown, else pauses; P and pad Start only pause.
         bool back = KeyWentDown(Keys.Escape) || PadWentDown(Buttons.B);
-        bool backed = back && (QueueByName(game, "No") || QueueByName(game, "ReturnToMainBackground"));
-        if ((KeyWentDown(Keys.Escape) && !backed) || PadWentDown(Buttons.Start)) QueueByName(game, "Pause");
+        bool backed = back && QueueByRole(game, ButtonRole.Back);
+        if ((KeyWentDown(Keys.Escape) && !backed) || KeyWentDown(Keys.P) || PadWentDown(Buttons.Start)) QueueByRole(game, ButtonRole.Pause);
         for (int i = 0; i < _toPress.Count; i++) Press(_toPress[i]);
     }
 
@@ -199,14 +200,11 @@ public sealed class DeviceInput : IFrameInput
     /// <summary>To thousandths, so that a recorded value replays as exactly the value played.</summary>
     internal static float Quantize(float v) => Math.Clamp((float)Math.Round(v * 1000f) / 1000f, -1f, 1f);
 
-    private bool QueueByName(Game game, string op)
+    private bool QueueByRole(Game game, ButtonRole role)
     {
-        var list = game.UiElements;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is UiButton b && b.Visible && b.Matches(op)) { _toPress.Add(b); return true; }
-        }
-        return false;
+        var b = MenuNavigation.WithRole(game, role);
+        if (b != null) _toPress.Add(b);
+        return b != null;
     }
 
     /// <summary>Presses through the game by name, as a replay of the recording will, so both trace the same.</summary>

@@ -115,9 +115,32 @@ public class MenuKeysTests : IDisposable
         Assert.Equal(SceneIndex.NewGameIntro, p.Game.CurrentSceneIndex);
         Assert.False(p.Game.Input.JumpHeld);                      // A still held from the press
         p.Frame();
-        p.Frame(Pad(Buttons.A));                                  // the intro's Continue: shown first
-        Assert.Equal("Continue Button", p.Focused);
+        p.Frame(Pad(Buttons.A));                                  // the intro's Continue is its primary: A acts on it
+        Assert.Equal(SceneIndex.Tutorial, p.Game.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void One_Enter_a_screen_acts_on_its_primary_button_and_Esc_opens_and_closes_the_world_screens_menu()
+    {
+        var p = new Player(Title("primary", saved: true));
+        p.Tap(Keys.Enter);                                          // New Game, over a save: the prompt
+        Assert.NotNull(p.Game.Find("Yes Button"));
+        p.Tap(Keys.Enter);                                          // the prompt's Yes
         Assert.Equal(SceneIndex.NewGameIntro, p.Game.CurrentSceneIndex);
+        p.Tap(Keys.Enter);                                          // the intro's Continue
+        Assert.Equal(SceneIndex.Tutorial, p.Game.CurrentSceneIndex);
+        p.Tap(Keys.Space);                                          // the tutorial's Let's go
+        Assert.Equal(SceneIndex.Transition, p.Game.CurrentSceneIndex);
+        for (int f = 0; f < 600 && p.Game.Find("Play Button") == null; f++) p.Frame();
+        p.Tap(Keys.Escape);                                         // the small Menu button, by its pause role
+        Assert.NotNull(p.Game.Find("Menu Screen"));
+        p.Tap(Keys.Escape);                                         // the menu's Back
+        Assert.Null(p.Game.Find("Menu Screen"));
+        p.Tap(Keys.Enter);                                          // Play, not the Menu button
+        Assert.Equal(SceneIndex.Level11, p.Game.CurrentSceneIndex);
+        string recorded = p.Finish();
+        foreach (var op in new[] { "NewGame", "Yes", "LoadTutorialScreen", "TutorialToTransitionScreen", "ShowMenuBackground", "ReturnToMainBackground", "LoadW1L1" })
+            Assert.Contains(" press " + op + "\n", recorded);
     }
 
     [Fact]
@@ -180,9 +203,9 @@ public class MenuBackKeyTests
             var ui = g.CreateObject("UI");
             m = ui.Add(new Menu());
             m.Prompt = g.CreateObject("Prompt", ui);
-            m.Prompt.Add(new UiButton { Anchor = Vector2.Zero, Offset = new(960, 500), Size = new(240, 80), Target = m, Operation = "No" });
+            m.Prompt.Add(new UiButton { Anchor = Vector2.Zero, Offset = new(960, 500), Size = new(240, 80), Target = m, Operation = "No", Role = ButtonRole.Back });
             var pause = g.CreateObject("Pause", ui);
-            pause.Add(new UiButton { Anchor = Vector2.Zero, Offset = new(1800, 80), Size = new(200, 80), Target = m, Operation = "Pause" });
+            pause.Add(new UiButton { Anchor = Vector2.Zero, Offset = new(1800, 80), Size = new(200, 80), Target = m, Operation = "Pause", Role = ButtonRole.Pause });
             // The level's controls, hidden until Play.
             m.Level = g.CreateObject("Level", ui);
             m.Level.Add(new UiTouchAxis { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(60, 800), Size = new(400, 200) });
@@ -203,7 +226,7 @@ public class MenuBackKeyTests
     }
 
     [Fact]
-    public void Esc_or_pad_B_answer_No_while_it_is_shown_then_Esc_is_Pause_again_and_B_nothing()
+    public void Esc_or_pad_B_press_the_back_button_while_it_is_shown_then_Esc_P_and_Start_the_pause_button_and_B_nothing()
     {
         var (game, m, d) = Scene();
         var none = default(GamePadState);
@@ -218,6 +241,12 @@ public class MenuBackKeyTests
         m.Prompt.SetActive(true);
         Frame(game, d, none, Keys.Escape); Frame(game, d, none);
         Assert.Equal(new[] { "No", "Pause", "No" }, m.Log);
+
+        // P and pad Start only pause, even where a back button is shown.
+        m.Prompt.SetActive(true);
+        Frame(game, d, none, Keys.P); Frame(game, d, none);
+        Frame(game, d, new GamePadState(default, default, new GamePadButtons(Buttons.Start), default)); Frame(game, d, none);
+        Assert.Equal(new[] { "No", "Pause", "No", "Pause", "Pause" }, m.Log);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class RecordReplayTests
             w = ui.Add(new Watcher());
             ui.Add(new UiButton { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(100, 100), Size = new(200, 100), Target = w, Operation = "Play" });
             ui.Add(new UiButton { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(1600, 800), Size = new(200, 200), Target = w, Operation = "Jump", RepeatWhileHeld = true });
-            ui.Add(new UiButton { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(1600, 100), Size = new(200, 100), Target = w, Operation = "Pause" });
+            ui.Add(new UiButton { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(1600, 100), Size = new(200, 100), Target = w, Operation = "Pause", Role = ButtonRole.Pause });
             ui.Add(new UiTouchAxis { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new(100, 800), Size = new(400, 200) });
         }));
         game.Start(0);

@@ -105,19 +105,19 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_parts_find_each_other()
+    public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_children_and_its_parts_find_each_other()
     {
         using var c = new TempContent().Art("walker")
             .Template("walker", """
             { "name": "Walker", "tag": "Enemy", "layer": 7,
               "components": [ { "type": "Sprite", "Art": "walker", "Order": 2 }, { "type": "LoaderProbe", "speed": 1, "target": "Feet" } ],
-              "children": [ { "name": "Feet" } ] }
+              "children": [ { "name": "Feet", "position": [0, -1] } ] }
             """)
             .Scenes(("one", """
             [
               { "name": "A", "template": "walker", "position": [1, 0],
                 "components": [ { "type": "LoaderProbe", "health": 5 }, { "type": "BoxCollider" } ],
-                "children": [ { "name": "Hat" } ] },
+                "children": [ { "name": "Hat" }, { "name": "Feet", "position": [0, -3], "tag": "Sole" } ] },
               { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] }
             ]
             """));
@@ -131,6 +131,9 @@ public class SceneLoaderTests
         Assert.Equal(new[] { "Feet", "Hat" }, a.Children.Select(ch => ch.Name));
         Assert.Same(a.FindChild("Feet"), pa.target);
         Assert.Same(b.FindChild("Feet"), b.GetComponent<LoaderProbe>().target);
+        // A child named like the template's overrides it (a copy moves its marker); B keeps the template's.
+        Assert.Equal((new Vector3(0, -3, 0), "Sole"), (a.FindChild("Feet").LocalPosition, a.FindChild("Feet").Tag));
+        Assert.Equal(new Vector3(0, -1, 0), b.FindChild("Feet").LocalPosition);
         Assert.Equal((9, 8, "walker"), (b.Layer, b.GetComponent<Sprite>().Order, b.GetComponent<Sprite>().Art));
         Assert.Equal("walker", a.TemplateName);
     }
@@ -218,6 +221,34 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Art\": there is no drawing art/nowhere/nothing.svg" },
         { "drawing outside the art folder", """[ { "name": "A", "components": [ { "type": "UiImage", "Art": "../scenes/one" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Art\": \"../scenes/one\" is not an art name" },
+        { "size overflowing to infinity", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [1e39, 1] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": the number 1e39 is too large" },
+        { "infinite position", """[ { "name": "A", "position": ["Infinity", 0] } ]""",
+          "scenes/one.json: object \"A\": field \"position\": expected finite numbers" },
+        { "infinite UI size", """[ { "name": "A", "components": [ { "type": "UiImage", "Size": ["Infinity", 10] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": expected finite numbers" },
+        { "rotation overflowing", """[ { "name": "A", "rotation": 1e300 } ]""",
+          "scenes/one.json: object \"A\": field \"rotation\": expected degrees as a finite number" },
+        { "zero sprite size", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [0, 1] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": 0 must be above 0" },
+        { "negative UI size", """[ { "name": "A", "components": [ { "type": "UiText", "Size": [100, -4] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Size\": -4 must be above 0" },
+        { "negative font size", """[ { "name": "A", "components": [ { "type": "UiText", "FontSize": -5 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"FontSize\": -5 must be above 0" },
+        { "infinite font size", """[ { "name": "A", "components": [ { "type": "UiText", "FontSize": "Infinity" } ] } ]""",
+          "scenes/one.json: object \"A\": field \"FontSize\": Infinity is not a finite number" },
+        { "volume below 0", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Volume": -3 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Volume\": -3 is outside 0..1" },
+        { "volume of 50", """[ { "name": "A", "components": [ { "type": "SoundPlayer", "Volume": 50 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Volume\": 50 is outside 0..1" },
+        { "camera half-height 0", """[ { "name": "A", "components": [ { "type": "Camera", "HalfHeight": 0 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"HalfHeight\": 0 must be above 0" },
+        { "speed overflowing to infinity", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "speed": 1e39 } ] } ]""",
+          "scenes/one.json: object \"A\": field \"speed\": the number 1e39 is too large" },
+        { "reference to a shared name", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "B" } ] }, { "name": "B" }, { "name": "B" } ]""",
+          "scenes/one.json: object \"A\": field \"target\": \"B\" names 2 objects here" },
+        { "a second Player", """[ { "name": "Player" }, { "name": "Player" } ]""",
+          "scenes/one.json: object \"Player\": field \"name\": a second object named \"Player\"" },
         { "not JSON", """[ { "name": "A", } ] ]""",
           "scenes/one.json: line 1: not valid JSON" },
     };
@@ -247,6 +278,15 @@ public class SceneLoaderTests
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: scene \"missing\" has no file scenes/missing.json", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/scenes.json: field \"scenes\": scene \"one\" is listed twice", StringComparison.Ordinal));
         Assert.Contains(e.Errors, m => m.StartsWith("scenes/two.json: field \"objects\": missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Objects_may_share_a_name_that_nothing_refers_to_and_timers_may_start_at_infinity()
+    {
+        using var c = new TempContent().Scenes(("one", """[ { "name": "Eye" }, { "name": "Eye" }, { "name": "A", "components": [ { "type": "LoaderProbe", "speed": "Infinity" } ] } ]"""));
+        var game = Load(c).Game;
+        game.Start(0);
+        Assert.Equal(2, game.Objects.Count(o => o.Name == "Eye"));
     }
 
     [Fact]

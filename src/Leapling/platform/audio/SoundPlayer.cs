@@ -1,3 +1,5 @@
+using Leapling.Platform.Scenes;
+
 namespace Leapling.Platform.Audio;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class SoundPlayer : Component
     public SoundClip Clip;
     public bool Loop;
     public bool PlayOnActivate;
-    public float Volume = 1f;
+    [Within(0, 1)] public float Volume = 1f;
 
     /// <summary>Music players take the host's music volume, the rest its effects volume.</summary>
     public bool IsMusic;

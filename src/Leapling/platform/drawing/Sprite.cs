@@ -15,7 +15,7 @@ public sealed class Sprite : Component
     public int Order;
 
     /// <summary>Size in world units at scale 1.</summary>
-    public Vector2 Size = Vector2.One;
+    [Positive] public Vector2 Size = Vector2.One;
 
     /// <summary>Pivot inside the picture, (0,0) bottom left to (1,1) top right.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);

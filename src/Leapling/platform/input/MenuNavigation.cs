@@ -10,8 +10,9 @@ namespace Leapling.Platform;
 /// under a pointer-blocking image drawn over it (a prompt's veil). Navigation runs while such a button is shown
 /// and no on-screen movement control is, or while the game is paused (time scale 0): in play the arrows and
 /// Space keep steering and jumping. A direction moves the focus to the nearest button that way on the
-/// reference screen, at once and then repeating while held; with nothing focused, the first key only shows
-/// the focus on the top-most, left-most button.
+/// reference screen, at once and then repeating while held; with nothing focused, the first press key acts on
+/// the screen's primary button, and on a screen without one only shows the focus on the top-most, left-most
+/// button.
 /// </summary>
 public sealed class MenuNavigation
 {
@@ -63,7 +64,14 @@ public sealed class MenuNavigation
         }
 
         if (!confirm) return null;
-        if (Focused == null) { FocusFirst(game); return null; }
+        if (Focused == null)
+        {
+            // The screen's primary button acts on the first press; a screen without one only shows the focus.
+            var primary = WithRole(game, ButtonRole.Primary);
+            if (primary != null) { Focused = primary; _byPointer = false; return primary; }
+            FocusFirst(game);
+            return null;
+        }
         return Focused;
     }
 
@@ -126,9 +134,24 @@ public sealed class MenuNavigation
         return true;
     }
 
-    /// <summary>The top-most button, the left-most of a row.</summary>
+    /// <summary>The shown, unblocked button with this role, the top-most when several are (a prompt over its screen).</summary>
+    public static UiButton WithRole(Game game, ButtonRole role)
+    {
+        UiButton best = null;
+        var list = game.UiElements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not UiButton b || b.Role != role || !CanFocus(game, b)) continue;
+            if (best == null || b.Order > best.Order) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>Where the focus starts: the primary button, else the top-most, the left-most of a row.</summary>
     public static UiButton First(Game game)
     {
+        var primary = WithRole(game, ButtonRole.Primary);
+        if (primary != null) return primary;
         UiButton best = null;
         NVector2 bc = default;
         var list = game.UiElements;

@@ -80,7 +80,7 @@ internal sealed class BuildUnit
     // ------------------------------------------------------------------ made at load
 
     /// <summary>Flattens entries (templates already expanded) and resolves their references.</summary>
-    public static BuildUnit From(string file, IReadOnlyList<ObjectEntry> roots, ContentErrors errors)
+    public static BuildUnit From(string file, IReadOnlyList<ObjectEntry> roots, ContentErrors errors, IReadOnlySet<string> uniqueNames = null)
     {
         var unit = new BuildUnit { File = file };
         var list = new List<ObjectPlan>();
@@ -89,6 +89,7 @@ internal sealed class BuildUnit
         unit.Objects = list.ToArray();
         unit.ComponentCount = components;
         unit.Resolve(errors);
+        if (uniqueNames != null) unit.CheckUniqueNames(uniqueNames, errors);
         return unit;
     }
 
@@ -153,8 +154,9 @@ internal sealed class BuildUnit
         }
         if (value is not ReferenceValue r) return value;
         if (r.ObjectName == null) return new ConstantValue(null);
-        int target = FindObject(r.ObjectName, from);
+        int target = FindObject(r.ObjectName, from, out int others);
         if (target < 0) { error = $"there is no object named \"{r.ObjectName}\""; return null; }
+        if (others > 0) { error = $"\"{r.ObjectName}\" names {others + 1} objects here: which one is meant is ambiguous"; return null; }
         if (r.ComponentType == null) return new ResolvedReference(target, -1);
         var t = Objects[target];
         for (int c = 0; c < t.Components.Length; c++)
@@ -166,19 +168,39 @@ internal sealed class BuildUnit
 
     /// <summary>
     /// An object by name: first inside the nearest template copy that holds the referring object (so the parts of
-    /// one copy find each other), then anywhere in the unit; the first in file order wins.
+    /// one copy find each other), then anywhere in the unit. <paramref name="others"/> counts further objects of the
+    /// same name in the scope where it was found: a reference among them would be ambiguous.
     /// </summary>
-    private int FindObject(string name, int from)
+    private int FindObject(string name, int from, out int others)
     {
         for (int s = from; s >= 0; s = Objects[s].Parent)
         {
             if (Objects[s].TemplateName == null) continue;
-            for (int i = s; i < Objects[s].SubtreeEnd; i++)
-                if (Objects[i].Name == name) return i;
+            int found = FindIn(name, s, Objects[s].SubtreeEnd, out others);
+            if (found >= 0) return found;
         }
-        for (int i = 0; i < Objects.Length; i++)
-            if (Objects[i].Name == name) return i;
-        return -1;
+        return FindIn(name, 0, Objects.Length, out others);
+    }
+
+    private int FindIn(string name, int start, int end, out int others)
+    {
+        int found = -1;
+        others = 0;
+        for (int i = start; i < end; i++)
+        {
+            if (Objects[i].Name != name) continue;
+            if (found < 0) found = i;
+            else others++;
+        }
+        return found;
+    }
+
+    private void CheckUniqueNames(IReadOnlySet<string> names, ContentErrors errors)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in Objects)
+            if (o.Name != null && names.Contains(o.Name) && !seen.Add(o.Name))
+                errors.Add(o.File ?? File, o.Name, "name", $"a second object named \"{o.Name}\": the game finds this name at run time, so it must be unique in a scene");
     }
 
     private void CheckButton(ComponentEntry c, int index, ContentErrors errors)

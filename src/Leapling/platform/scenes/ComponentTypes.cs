@@ -7,6 +7,10 @@ public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _ambiguous = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _uniqueNames = new(StringComparer.Ordinal);
+
+    /// <summary>The object names the code looks up at run time, which a scene may use once only.</summary>
+    public IReadOnlySet<string> UniqueNames => _uniqueNames;
 
     public ComponentTypes(IEnumerable<Assembly> extraAssemblies = null)
     {
@@ -18,6 +22,7 @@ public sealed class ComponentTypes
 
     private void Add(Assembly assembly)
     {
+        foreach (var u in assembly.GetCustomAttributes<UniqueNamesAttribute>()) _uniqueNames.UnionWith(u.Names);
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }

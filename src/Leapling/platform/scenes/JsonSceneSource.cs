@@ -73,7 +73,7 @@ public sealed class JsonSceneSource : ISceneSource
             }
             _names.Add(name);
             _titles.Add(title ?? name);
-            _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors));
+            _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors, types.UniqueNames));
         }
         foreach (var unit in _templateUnits.Values) CheckArt(unit, errors);
         foreach (var unit in _scenes) CheckArt(unit, errors);

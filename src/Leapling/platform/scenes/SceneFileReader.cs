@@ -110,8 +110,8 @@ internal sealed class SceneFileReader
                 case "position": e.Position = ReadVector(v, file, obj, "position"); break;
                 case "scale": e.Scale = ReadVector(v, file, obj, "scale"); break;
                 case "rotation":
-                    if (v.ValueKind == JsonValueKind.Number) e.Rotation = (float)v.GetDouble();
-                    else _errors.Add(file, obj, "rotation", "expected degrees as a number");
+                    if (v.ValueKind == JsonValueKind.Number && float.IsFinite((float)v.GetDouble())) e.Rotation = (float)v.GetDouble();
+                    else _errors.Add(file, obj, "rotation", $"expected degrees as a finite number, not {ValueReader.Show(v)}");
                     break;
                 case "template":
                     if (v.ValueKind == JsonValueKind.String) e.Template = v.GetString();
@@ -166,6 +166,9 @@ internal sealed class SceneFileReader
             }
             var value = _values.Read(p.Value, member.Type, out string error);
             if (value == null) { _errors.Add(file, obj, p.Name, error); continue; }
+            if (value is ConstantValue constant && member.Member.GetCustomAttributes(typeof(ValueCheckAttribute), true) is { Length: > 0 } checks
+                && ((ValueCheckAttribute)checks[0]).Check(constant.Value) is string wrong)
+            { _errors.Add(file, obj, p.Name, wrong); continue; }
             entry.Set(new FieldEntry(member, value, file, obj));
         }
         return entry;

@@ -3,7 +3,8 @@ namespace Leapling.Platform.Scenes;
 /// <summary>
 /// Replaces an object that names a template with the template's tree and the object's own keys applied over it:
 /// name, tag, layer, active, persistent, position, rotation and scale replace; a component whose type the
-/// template has sets fields on it, others are added; children are added.
+/// template has sets fields on it, others are added; a child named like one of the template's children overrides
+/// it by the same rules (so a copy can move a marker of its template), other children are added.
 /// </summary>
 internal sealed class TemplateExpander
 {
@@ -55,21 +56,8 @@ internal sealed class TemplateExpander
             if (baseTree == null) return null;
             result = baseTree;
             result.Template = e.Template;
-            result.File = e.File;
-            if (e.Name != null) result.Name = e.Name;
-            result.Tag = e.Tag ?? result.Tag;
-            result.Layer = e.Layer ?? result.Layer;
-            result.Active = e.Active ?? result.Active;
-            result.Persistent = e.Persistent ?? result.Persistent;
-            result.Position = e.Position ?? result.Position;
-            result.Rotation = e.Rotation ?? result.Rotation;
-            result.Scale = e.Scale ?? result.Scale;
-            foreach (var c in e.Components)
-            {
-                var same = result.Components.FirstOrDefault(x => x.Plan.Type == c.Plan.Type);
-                if (same == null) result.Components.Add(c.Copy());
-                else foreach (var f in c.Fields) same.Set(f);
-            }
+            Override(result, e);
+            return result;
         }
         foreach (var child in e.Children)
         {
@@ -77,6 +65,33 @@ internal sealed class TemplateExpander
             if (ch != null) result.Children.Add(ch);
         }
         return result;
+    }
+
+    // The keys an object sets over a template's tree (or over one of its children).
+    private void Override(ObjectEntry result, ObjectEntry e)
+    {
+        result.File = e.File;
+        if (e.Name != null) result.Name = e.Name;
+        result.Tag = e.Tag ?? result.Tag;
+        result.Layer = e.Layer ?? result.Layer;
+        result.Active = e.Active ?? result.Active;
+        result.Persistent = e.Persistent ?? result.Persistent;
+        result.Position = e.Position ?? result.Position;
+        result.Rotation = e.Rotation ?? result.Rotation;
+        result.Scale = e.Scale ?? result.Scale;
+        foreach (var c in e.Components)
+        {
+            var same = result.Components.FirstOrDefault(x => x.Plan.Type == c.Plan.Type);
+            if (same == null) result.Components.Add(c.Copy());
+            else foreach (var f in c.Fields) same.Set(f);
+        }
+        foreach (var child in e.Children)
+        {
+            var same = child.Template == null ? result.Children.FirstOrDefault(x => x.Name == child.Name) : null;
+            if (same != null) { Override(same, child); continue; }
+            var ch = Expand(child);
+            if (ch != null) result.Children.Add(ch);
+        }
     }
 
     private static ObjectEntry Shallow(ObjectEntry e) => new()

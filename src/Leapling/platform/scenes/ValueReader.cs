@@ -25,6 +25,7 @@ internal sealed class ValueReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (!TryNumber(json, out double d)) { error = $"expected a number, not {Show(json)}"; return null; }
+            if (type == typeof(float) && OverflowsFloat(d)) { error = $"{Show(json)} is too large for a 32-bit number"; return null; }
             return new ConstantValue(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
@@ -130,6 +131,9 @@ internal sealed class ValueReader
         }
     }
 
+    /// <summary>A finite number that a 32-bit float would turn into infinity.</summary>
+    private static bool OverflowsFloat(double d) => double.IsFinite(d) && !float.IsFinite((float)d);
+
     private static float[] ReadNumbers(JsonElement json, int min, int max, out string error)
     {
         error = null;
@@ -142,7 +146,9 @@ internal sealed class ValueReader
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
-            if (!TryNumber(e, out double d)) { error = $"expected numbers, not {Show(e)}"; return null; }
+            // Positions, sizes and colours are finite: "Infinity" is for a single timer value.
+            if (!TryNumber(e, out double d) || !double.IsFinite(d)) { error = $"expected finite numbers, not {Show(e)}"; return null; }
+            if (OverflowsFloat(d)) { error = $"{Show(e)} is too large for a 32-bit number"; return null; }
             v[i++] = (float)d;
         }
         return v;

@@ -16,6 +16,9 @@ public sealed class UiButton : UiElement
     public Behaviour Target;
     public string Operation;
 
+    /// <summary>What the button is for on its screen: the keys press it by role.</summary>
+    public ButtonRole Role;
+
     public string Label = "";
     public float FontSize = 44;
     [ArtName] public string Art;

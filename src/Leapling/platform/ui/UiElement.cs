@@ -1,3 +1,4 @@
+using Leapling.Platform.Scenes;
 using System.Numerics;
 
 namespace Leapling.Platform.UI;
@@ -15,7 +16,7 @@ public abstract class UiElement : Component
     public Vector2 Offset;
 
     /// <summary>Size in reference pixels.</summary>
-    public Vector2 Size = new(100, 100);
+    [Positive] public Vector2 Size = new(100, 100);
 
     /// <summary>Which point of the element sits at anchor + offset, (0,0) top left.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);

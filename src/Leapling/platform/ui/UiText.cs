@@ -1,3 +1,5 @@
+using Leapling.Platform.Scenes;
+
 namespace Leapling.Platform.UI;
 
 public enum TextAlign : byte { Left, Center, Right }
@@ -6,7 +8,7 @@ public enum TextAlign : byte { Left, Center, Right }
 public sealed class UiText : UiElement
 {
     public string Text = "";
-    public float FontSize = 48;
+    [Positive] public float FontSize = 48;
     public Colour Colour = Colour.White;
     public TextAlign Align = TextAlign.Center;
     public bool Bold;
