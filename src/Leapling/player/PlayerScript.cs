@@ -1,57 +1,45 @@
-using System.Numerics;
-using Leapling.Platform;
-using Leapling.Platform.Animation;
-using Leapling.Platform.Audio;
 using Leapling.Platform.Physics;
 using Leapling.Platform.Scenes;
 
 namespace Leapling.Player;
 
-/// <summary>The keyboard controller: reads the axis, finds ground with its full box, jumps silently.</summary>
-public sealed class PlayerScript : Behaviour, IMovementFields
+/// <summary>
+/// The keyboard controller: the keyboard axis, the full box for ground, a silent jump, no health. Whatever it
+/// enters other than by a stomp kills it.
+/// </summary>
+public sealed class PlayerScript : PlayerControllerBase, IRosterOwner
 {
-    public bool playerDead;
-    private float horizontalInput;
-    public float speed;
-    [SceneValue] private float jumpPower;
-    private AnimationController anim;
-    public PhysicsBody body;
-    public BoxCollider boxCollider;
-    [SceneValue] private LayerMask groundLayer;
+    private static readonly Roster Rows = new(
+        RosterRow.NoHolder("UglyPoring"),
+        RosterRow.NoHolder("BlueEyeGuy"),
+        RosterRow.NoHolder("Ghost"),
+        RosterRow.NoHolder("Spider"),
+        RosterRow.NoHolder("BoulderDude"),
+        RosterRow.NoHolder("Bat"),
+        RosterRow.NoHolder("GreenFish"),
+        RosterRow.NoHolder("GreenFishDive"),
+        RosterRow.NoHolder("BugFish"));
+
     [SceneValue] private LayerMask enemyLayer;
-    private Vector3 yVelocity;
-    private float stompCooldown = float.PositiveInfinity;
-    private Vector2 collisionBounds;
-    private Bounds playerBounds;
-    private Vector2 playerTop;
 
-    protected internal override void Create() => MovementSteps.Create(this);
+    public PlayerScript() : base(MovementForm.Keyboard) { Roster = new RosterRefs(Rows); }
 
-    protected internal override void FrameStep() => MovementSteps.FrameStep(this);
+    public RosterRefs Roster { get; }
 
-    public bool isGrounded() => MovementSteps.IsGrounded(this);
-
-    public void Jump() => MovementSteps.Jump(this);
+    IReadOnlyList<SceneSlot> IDeclaresSceneSlots.SceneSlots => Rows.Slots;
 
     protected internal override void TriggerEnter(Collider other)
     {
-        collisionBounds = MovementSteps.ReferencePoint(other);
-        // Stomps and hits are judged here, before the reset.
+        collisionBounds = ReferencePoint(other);
+        if (CooldownPassed)
+        {
+            if (FromAbove && !playerDead)
+            {
+                int row = Rows.Find(other.Tag);
+                if (row >= 0) StompEnemy(Roster, row);
+            }
+            else if (!playerDead) PlayerDeathSteps();
+        }
         stompCooldown = 0f;
     }
-
-    MovementForm IMovementFields.Form => MovementForm.Keyboard;
-    float IMovementFields.Speed => speed;
-    float IMovementFields.JumpPower => jumpPower;
-    LayerMask IMovementFields.GroundLayer => groundLayer;
-    SoundClip IMovementFields.JumpSound => null;
-    bool IMovementFields.JumpBlocked => playerDead;
-    AnimationController IMovementFields.Anim { get => anim; set => anim = value; }
-    PhysicsBody IMovementFields.Body { get => body; set => body = value; }
-    BoxCollider IMovementFields.BoxCollider { get => boxCollider; set => boxCollider = value; }
-    ref float IMovementFields.HorizontalInput => ref horizontalInput;
-    ref Vector3 IMovementFields.YVelocity => ref yVelocity;
-    ref Bounds IMovementFields.PlayerBounds => ref playerBounds;
-    ref Vector2 IMovementFields.PlayerTop => ref playerTop;
-    ref float IMovementFields.StompCooldown => ref stompCooldown;
 }

@@ -142,7 +142,7 @@ public class PlayerGroundTests
 
     [Theory]
     [MemberData(nameof(Controllers))]
-    public void Every_controller_times_its_last_trigger_in_game_time_and_the_level_ones_stop_jumping_at_the_flag(string name)
+    public void Every_controller_times_its_last_trigger_in_game_time_and_none_jumps_after_the_flag(string name)
     {
         var type = typeof(PlayerScript).Assembly.GetType("Leapling.Player." + name, throwOnError: true);
         var c = (Behaviour)Activator.CreateInstance(type);
@@ -169,16 +169,20 @@ public class PlayerGroundTests
         game.Run(0.05f);
         float entered = Cooldown();
         Assert.InRange(entered, 0f, 0.05f + 1e-4f); // entered within those three frames
+        // A dead controller is disabled, so its time since the contact stands still.
         game.Run(0.5f);
-        Assert.Equal(entered + 0.5f, Cooldown(), 3);
+        Assert.Equal(level ? entered + 0.5f : 0f, Cooldown(), 3);
         game.Clock.TimeScale = 0.5f;
         game.Run(0.5f);
-        Assert.Equal(entered + 0.75f, Cooldown(), 3);
+        Assert.Equal(level ? entered + 0.75f : 0f, Cooldown(), 3);
         game.Clock.TimeScale = 1f;
 
+        // The level controllers note the flag and stop jumping; the keyboard one dies of any trigger it enters
+        // other than by a stomp, so it does not jump either.
         if (level) Assert.True(SceneValues.Read<bool>(c, "hasFlag"));
+        Assert.Equal(!level, SceneValues.Read<bool>(c, "playerDead"));
         type.GetMethod("Jump")!.Invoke(c, null);
-        Assert.Equal(level ? 0 : 1, game.TraceCount("anim", "\"param\":\"Jump\""));
+        Assert.Equal(0, game.TraceCount("anim", "\"param\":\"Jump\""));
     }
 
     [Fact]

@@ -1,15 +1,26 @@
 using System.Reflection;
+using Leapling.Platform;
 using Leapling.Platform.Scenes;
 
 namespace Leapling.Tests.Gameplay;
 
-/// <summary>Sets fields by name as a scene file does: public ones, or private ones marked as scene values.</summary>
+/// <summary>
+/// Sets fields by name as a scene file does: public ones, non-public ones marked as scene values (in the class or
+/// a base), or the named values a class declares as data.
+/// </summary>
 public static class SceneValues
 {
     public static T With<T>(this T target, string name, object value) where T : class
     {
-        var f = FindField(target.GetType(), name);
-        if (f == null) throw new ArgumentException($"{target.GetType().Name} has no field \"{name}\"");
+        if (Slot(target, name) is { } slot)
+        {
+            // A reference typed by a component names an object in a scene; here the object is handed over.
+            if (value is SceneObject o && typeof(Component).IsAssignableFrom(slot.Type))
+                value = o.GetComponent(slot.Type) ?? throw new ArgumentException($"\"{o.Name}\" has no {slot.Type.Name}");
+            slot.Set((Component)(object)target, value);
+            return target;
+        }
+        var f = Field(target.GetType(), name) ?? throw new ArgumentException($"{target.GetType().Name} has no field \"{name}\"");
         if (!f.IsPublic && f.GetCustomAttribute<SceneValueAttribute>() == null)
             throw new ArgumentException($"{target.GetType().Name}.{name} is not settable by a scene");
         f.SetValue(target, value);
@@ -19,19 +30,23 @@ public static class SceneValues
     /// <summary>Reads any field, for run-time state the scene cannot set.</summary>
     public static TValue Read<TValue>(object target, string name)
     {
-        var f = FindField(target.GetType(), name)
-                ?? throw new ArgumentException($"{target.GetType().Name} has no field \"{name}\"");
+        if (Slot(target, name) is { } slot) return (TValue)slot.Get((Component)target);
+        var f = Field(target.GetType(), name) ?? throw new ArgumentException($"{target.GetType().Name} has no field \"{name}\"");
         return (TValue)f.GetValue(target);
     }
 
-    // Private fields of a base class are not seen through the derived type: walk down the chain.
-    private static FieldInfo FindField(Type type, string name)
+    private static FieldInfo Field(Type type, string name)
     {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null; t = t.BaseType)
-        {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f != null) return f;
-        }
+            if (t.GetField(name, flags) is { } f) return f;
+        return null;
+    }
+
+    private static SceneSlot Slot(object target, string name)
+    {
+        if (target is not IDeclaresSceneSlots d) return null;
+        foreach (var s in d.SceneSlots) if (s.Name == name) return s;
         return null;
     }
 }

@@ -146,7 +146,7 @@ public sealed class JsonSceneSource : ISceneSource
                 foreach (var f in c.Fields)
                 {
                     if (f.Value is not ConstantValue { Value: string name }) continue;
-                    if (!f.Member.Member.IsDefined(typeof(ArtNameAttribute), inherit: false)) continue;
+                    if (f.Member.Member?.IsDefined(typeof(ArtNameAttribute), inherit: false) != true) continue;
                     if (!ArtNameAttribute.IsSafe(name))
                         errors.Add(f.File, f.ObjectName, f.Member.Name, $"\"{name}\" is not an art name (parts of letters, digits, '_', '-', '.' joined by '/')");
                     else if (!File.Exists(Path.Combine(Root, "art", name + ".svg")))

@@ -13,20 +13,31 @@ internal sealed class MemberPlan
         Member = member;
     }
 
+    public MemberPlan(SceneSlot slot)
+    {
+        Name = slot.Name;
+        Type = slot.Type;
+        Slot = slot;
+    }
+
     public string Name { get; }
     public Type Type { get; }
     public MemberInfo Member { get; }
 
+    /// <summary>Set for a value the component declares as data rather than as a field.</summary>
+    public SceneSlot Slot { get; }
+
     public void Set(object target, object value)
     {
-        if (Member is FieldInfo f) f.SetValue(target, value);
+        if (Slot != null) Slot.Set((Component)target, value);
+        else if (Member is FieldInfo f) f.SetValue(target, value);
         else ((PropertyInfo)Member).SetValue(target, value);
     }
 }
 
 /// <summary>
 /// What the loader knows of one component class, worked out once per class: how to make one and the members a
-/// scene file may set (public fields and properties, and non-public ones marked [SceneValue]).
+/// scene file may set (public fields and properties, non-public ones marked [SceneValue], and declared slots).
 /// </summary>
 internal sealed class TypePlan
 {
@@ -61,6 +72,9 @@ internal sealed class TypePlan
                     _members[p.Name] = new MemberPlan(p.Name, p.PropertyType, p);
             }
         }
+        if (_ctor != null && typeof(IDeclaresSceneSlots).IsAssignableFrom(type) && !type.IsAbstract)
+            foreach (var slot in ((IDeclaresSceneSlots)_ctor.Invoke(null)).SceneSlots)
+                _members[slot.Name] = new MemberPlan(slot);
     }
 
     public static TypePlan For(Type type) => Cache.GetOrAdd(type, static t => new TypePlan(t));
