@@ -105,6 +105,20 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_composite_collider_takes_boxes_and_polygons_from_the_scene()
+    {
+        using var c = new TempContent().Scenes(("one", """
+            [ { "name": "A", "position": [10, 0], "components": [ { "type": "CompositeCollider", "Parts": [
+                { "Offset": [-1, 0], "Size": [2, 1] },
+                { "Offset": [1, 0], "Points": [[0, 0], [1, 0], [0, 2]] } ] } ] } ]
+            """));
+        var game = Load(c).Game;
+        game.Start(0);
+        var bounds = game.FindAny("A").GetComponent<CompositeCollider>().Bounds;
+        Assert.Equal((new Vector2(8, -0.5f), new Vector2(12, 2)), (bounds.Min, bounds.Max));
+    }
+
+    [Fact]
     public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_children_and_its_parts_find_each_other()
     {
         using var c = new TempContent().Art("walker")
@@ -118,7 +132,8 @@ public class SceneLoaderTests
               { "name": "A", "template": "walker", "position": [1, 0],
                 "components": [ { "type": "LoaderProbe", "health": 5 }, { "type": "BoxCollider" } ],
                 "children": [ { "name": "Hat" }, { "name": "Feet", "position": [0, -3], "tag": "Sole" } ] },
-              { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] }
+              { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] },
+              { "name": "C", "components": [ { "type": "LoaderProbe", "target": "B/Feet" } ] }
             ]
             """));
         var game = Load(c).Game;
@@ -134,6 +149,8 @@ public class SceneLoaderTests
         // A child named like the template's overrides it (a copy moves its marker); B keeps the template's.
         Assert.Equal((new Vector3(0, -3, 0), "Sole"), (a.FindChild("Feet").LocalPosition, a.FindChild("Feet").Tag));
         Assert.Equal(new Vector3(0, -1, 0), b.FindChild("Feet").LocalPosition);
+        // Outside the copies, "B/Feet" picks B's part among the two parts of that name.
+        Assert.Same(b.FindChild("Feet"), game.FindAny("C").GetComponent<LoaderProbe>().target);
         Assert.Equal((9, 8, "walker"), (b.Layer, b.GetComponent<Sprite>().Order, b.GetComponent<Sprite>().Art));
         Assert.Equal("walker", a.TemplateName);
     }
@@ -193,6 +210,8 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"tint\": colour channels are 0..1" },
         { "reference to nothing", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "Ghost" } ] } ]""",
           "scenes/one.json: object \"A\": field \"target\": there is no object named \"Ghost\"" },
+        { "reference to a missing part", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "B/Hat" } ] }, { "name": "B" } ]""",
+          "scenes/one.json: object \"A\": field \"target\": there is no object named \"B/Hat\"" },
         { "reference to a missing component", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "targetSprite": "B" } ] }, { "name": "B" } ]""",
           "scenes/one.json: object \"A\": field \"targetSprite\": the object \"B\" has no Sprite" },
         { "bad item in a list", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "roster": ["A", "Nobody"] } ] } ]""",
@@ -221,6 +240,8 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Art\": there is no drawing art/nowhere/nothing.svg" },
         { "drawing outside the art folder", """[ { "name": "A", "components": [ { "type": "UiImage", "Art": "../scenes/one" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Art\": \"../scenes/one\" is not an art name" },
+        { "bad piece of a composite collider", """[ { "name": "A", "components": [ { "type": "CompositeCollider", "Parts": [ { "Offset": [0, 0], "Size": [1, 1] }, { "Radius": 2 } ] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Parts\": item 1: unknown key \"Radius\"" },
         { "size overflowing to infinity", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [1e39, 1] } ] } ]""",
           "scenes/one.json: object \"A\": field \"Size\": the number 1e39 is too large" },
         { "infinite position", """[ { "name": "A", "position": ["Infinity", 0] } ]""",
