@@ -51,6 +51,25 @@ public class MotionTests
     }
 
     [Theory]
+    [InlineData(0f, 60)]   // no friction: slides on at full speed
+    [InlineData(1f, 0)]    // weight 9.81 a second slows 3 units a second to rest in about 0.31 s
+    public void Friction_stops_a_body_sliding_on_ground_but_not_one_in_the_air(float friction, int stillMovingAfter)
+    {
+        var s = new PhysicsScene();
+        Ground(s, "box");
+        var p = s.Player(-4f, 0.6f);
+        BodyOf(p).Friction = friction;
+        BodyOf(p).Velocity = new Vector2(3, 0);
+        s.Frames(5);
+        Assert.Equal(3f, BodyOf(p).Velocity.X);   // still falling the 0.1 to the ground
+        s.Frames(30);
+        Assert.Equal(friction == 0 ? 3f : 0f, BodyOf(p).Velocity.X);
+        float x = p.Owner.Position.X;
+        s.Frames(stillMovingAfter + 1);
+        Assert.Equal(friction == 0, p.Owner.Position.X > x);
+    }
+
+    [Theory]
     [InlineData(5f)]
     [InlineData(30f)]
     [InlineData(60f)]

@@ -105,6 +105,20 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_composite_collider_takes_boxes_and_polygons_from_the_scene()
+    {
+        using var c = new TempContent().Scenes(("one", """
+            [ { "name": "A", "position": [10, 0], "components": [ { "type": "CompositeCollider", "Parts": [
+                { "Offset": [-1, 0], "Size": [2, 1] },
+                { "Offset": [1, 0], "Points": [[0, 0], [1, 0], [0, 2]] } ] } ] } ]
+            """));
+        var game = Load(c).Game;
+        game.Start(0);
+        var bounds = game.FindAny("A").GetComponent<CompositeCollider>().Bounds;
+        Assert.Equal((new Vector2(8, -0.5f), new Vector2(12, 2)), (bounds.Min, bounds.Max));
+    }
+
+    [Fact]
     public void A_template_used_in_a_scene_takes_the_objects_overrides_and_its_children_and_its_parts_find_each_other()
     {
         using var c = new TempContent().Art("walker")
@@ -221,6 +235,8 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"Art\": there is no drawing art/nowhere/nothing.svg" },
         { "drawing outside the art folder", """[ { "name": "A", "components": [ { "type": "UiImage", "Art": "../scenes/one" } ] } ]""",
           "scenes/one.json: object \"A\": field \"Art\": \"../scenes/one\" is not an art name" },
+        { "bad piece of a composite collider", """[ { "name": "A", "components": [ { "type": "CompositeCollider", "Parts": [ { "Offset": [0, 0], "Size": [1, 1] }, { "Radius": 2 } ] } ] } ]""",
+          "scenes/one.json: object \"A\": field \"Parts\": item 1: unknown key \"Radius\"" },
         { "size overflowing to infinity", """[ { "name": "A", "components": [ { "type": "Sprite", "Size": [1e39, 1] } ] } ]""",
           "scenes/one.json: object \"A\": field \"Size\": the number 1e39 is too large" },
         { "infinite position", """[ { "name": "A", "position": ["Infinity", 0] } ]""",

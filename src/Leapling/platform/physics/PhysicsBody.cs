@@ -29,6 +29,12 @@ public sealed class PhysicsBody : Component
 
     public float Mass = 1f;
 
+    /// <summary>
+    /// Slows the horizontal velocity while the body rests on a solid below, by this fraction of its weight
+    /// (gravity × scale) a second; 0 slides on for ever. Something landing from a leap stops instead of gliding.
+    /// </summary>
+    public float Friction;
+
     /// <summary>Sets both constraints at once.</summary>
     public void SetConstraints(bool freezeX, bool freezeRotation) { FreezeX = freezeX; FreezeRotation = freezeRotation; }
 

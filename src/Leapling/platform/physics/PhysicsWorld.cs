@@ -340,9 +340,20 @@ public sealed class PhysicsWorld
         if (dy != 0)
         {
             float moved = SweepAxis(b, n, new Vector2(0, Math.Sign(dy)), Math.Abs(dy));
-            if (moved < Math.Abs(dy)) b.Velocity.Y = 0;
+            if (moved < Math.Abs(dy))
+            {
+                b.Velocity.Y = 0;
+                if (dy < 0 && b.Friction > 0) ApplyFriction(b, dt);
+            }
             if (moved > 0) MoveObject(b, new Vector2(0, Math.Sign(dy) * moved));
         }
+    }
+
+    // Resting on a solid: the horizontal velocity falls toward 0 by friction × weight, never past it.
+    private void ApplyFriction(PhysicsBody b, float dt)
+    {
+        float slow = b.Friction * Math.Abs(Gravity.Y * b.GravityScale) * dt;
+        b.Velocity.X = Math.Abs(b.Velocity.X) <= slow ? 0 : b.Velocity.X - Math.Sign(b.Velocity.X) * slow;
     }
 
     // The union of a body's solid colliders; false when it has none.

@@ -96,6 +96,7 @@ internal sealed class ValueReader
             }
             return new ListValue(type, element, items.ToArray());
         }
+        if (type == typeof(CompositePart)) return ReadCompositePart(json, out error);
         if (type.IsClass)
         {
             // Named content: templates, sound clips, animation graphs, through the libraries.
@@ -109,6 +110,41 @@ internal sealed class ValueReader
         }
         error = $"fields of type {Describe(type)} cannot be set from a scene file";
         return null;
+    }
+
+    /// <summary>A piece of a composite collider: {"Offset": [x, y], "Size": [w, h]} or {"Offset": ..., "Points": [[x, y], ...]}.</summary>
+    private ValueSpec ReadCompositePart(JsonElement json, out string error)
+    {
+        error = null;
+        if (json.ValueKind != JsonValueKind.Object) { error = $"expected a piece {{\"Offset\", \"Size\"}} or {{\"Points\"}}, not {Show(json)}"; return null; }
+        var part = new CompositePart();
+        foreach (var p in json.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "Offset":
+                case "Size":
+                    var v = ReadNumbers(p.Value, 2, 2, out error);
+                    if (v == null) { error = $"{p.Name}: {error}"; return null; }
+                    if (p.Name == "Offset") part.Offset = new Vector2(v[0], v[1]); else part.Size = new Vector2(v[0], v[1]);
+                    break;
+                case "Points":
+                    if (p.Value.ValueKind != JsonValueKind.Array) { error = "Points: expected an array of [x, y]"; return null; }
+                    var points = new List<Vector2>();
+                    foreach (var e in p.Value.EnumerateArray())
+                    {
+                        var q = ReadNumbers(e, 2, 2, out error);
+                        if (q == null) { error = $"Points[{points.Count}]: {error}"; return null; }
+                        points.Add(new Vector2(q[0], q[1]));
+                    }
+                    part.Points = points.ToArray();
+                    break;
+                default:
+                    error = $"unknown key \"{p.Name}\" in a piece (Offset, Size, Points)";
+                    return null;
+            }
+        }
+        return new ConstantValue(part);
     }
 
     private static Type ElementTypeOf(Type type)
