@@ -43,6 +43,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)
     private bool _exitAfterDraw;
     private bool _resizing;
+    private bool _wasFullScreen;
     private long _ticks;
     private long _frameStart;
     private string _toast;
@@ -156,6 +157,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         Step("drawing device");
+        if (_graphics.IsFullScreen) PlaceFullScreen();
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
@@ -307,14 +309,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void DrawToast(in ViewFrame frame)
     {
-        if (_toast == null || _game.Clock.RealTime > _toastUntil) return;
+        // The game's notice to the player (a save that failed) outranks the host's own volume toasts.
+        string text = _game.Notice.Visible ? _game.Notice.Text : _toast != null && _game.Clock.RealTime <= _toastUntil ? _toast : null;
+        if (text == null) return;
         var font = _fonts.Get(36 * frame.Scale, true);
-        var size = font.MeasureString(_toast);
+        var size = font.MeasureString(text);
         var at = new Vector2((frame.Rect.Width - size.X) / 2, 40 * frame.Scale);
         var pad = 14 * frame.Scale;
         _batch.Draw(_white, at - new Vector2(pad, pad / 2), null, new Color(0, 0, 0, 170), 0f, Vector2.Zero,
             new Vector2(size.X + 2 * pad, size.Y + pad), SpriteEffects.None, 0f);
-        font.DrawText(_batch, _toast, at, Color.White);
+        font.DrawText(_batch, text, at, Color.White);
     }
 
     // ---------------------------------------------------------------- the window
@@ -329,30 +333,68 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (d.RequestedFullScreen)
-                EnterFullScreen(d.RequestedWidth > 0 ? d.RequestedWidth : mode.Width, d.RequestedHeight > 0 ? d.RequestedHeight : mode.Height);
+            // Full screen keeps the display's own size, whatever size is asked: the 16:9 picture is letterboxed in
+            // it, and no display is switched to a mode it may not have.
+            if (d.RequestedFullScreen) EnterFullScreen();
             else
             {
                 _graphics.IsFullScreen = false;
                 _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
                 _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
             }
-            _graphics.ApplyChanges();
+            ApplyWindow();
         }
         finally { _resizing = false; }
     }
 
-    /// <summary>Full screen at a resolution (the desktop's own when none is asked for); the view is letterboxed to 16:9 in it.</summary>
-    private void EnterFullScreen(int width = 0, int height = 0)
+    /// <summary>
+    /// Applies the window's size and mode. Going full screen, the window is placed at the display's corner first;
+    /// leaving it, the window is centred again.
+    /// </summary>
+    private void ApplyWindow()
     {
-        if (width <= 0 || height <= 0)
+        bool toFullScreen = _graphics.IsFullScreen && !_wasFullScreen;
+        if (toFullScreen) MoveToCorner();
+        _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen && _wasFullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            width = mode.Width;
-            height = mode.Height;
+            Window.Position = WindowPlacement.Windowed(mode.Width, mode.Height, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight).Location;
         }
-        _graphics.PreferredBackBufferWidth = width;
-        _graphics.PreferredBackBufferHeight = height;
+        _wasFullScreen = _graphics.IsFullScreen;
+    }
+
+    private void MoveToCorner() =>
+        Window.Position = WindowPlacement.FullScreen(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight).Location;
+
+    /// <summary>
+    /// The drawing device opens a new full-screen window centred where the small window was. A full-screen window
+    /// reports the display's corner wherever it is and cannot be moved, and with no window manager nothing moves
+    /// it there: the picture ran off the display. So it leaves full screen for a moment, goes to the corner as a
+    /// window, and comes back.
+    /// </summary>
+    private void PlaceFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.ApplyChanges();
+            MoveToCorner();
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            _wasFullScreen = true;
+        }
+        finally { _resizing = false; }
+    }
+
+    /// <summary>Full screen at the display's own size; the view is letterboxed to 16:9 in it.</summary>
+    private void EnterFullScreen()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var place = WindowPlacement.FullScreen(mode.Width, mode.Height);
+        _graphics.PreferredBackBufferWidth = place.Width;
+        _graphics.PreferredBackBufferHeight = place.Height;
         _graphics.IsFullScreen = true;
     }
 
@@ -368,7 +410,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _graphics.PreferredBackBufferHeight = _config.WindowHeight;
             }
             else EnterFullScreen();
-            _graphics.ApplyChanges();
+            ApplyWindow();
         }
         finally { _resizing = false; }
     }

@@ -4,7 +4,7 @@ namespace Leapling.Desktop;
 
 /// <summary>
 /// The host's own settings (sound volumes, mute), in settings.json beside the game's preferences. Written at
-/// once on a change, through a temporary file renamed over the old one. An unreadable file gives the defaults and is
+/// once on a change, whole or not at all (AtomicFile). An unreadable file gives the defaults and is
 /// moved aside, never overwritten.
 /// </summary>
 public sealed class HostSettings
@@ -77,17 +77,15 @@ public sealed class HostSettings
     {
         Changed?.Invoke();
         if (_path == null) return;
-        string tmp = _path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var s = new Stored { MusicVolume = MusicVolume, EffectsVolume = EffectsVolume, Muted = Muted };
-            File.WriteAllText(tmp, JsonSerializer.Serialize(s, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, _path, overwrite: true);
+            Leapling.Platform.AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(s, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            // The old file holds; the next change tries again.
         }
     }
 }

@@ -144,6 +144,24 @@ public class MenuKeysTests : IDisposable
     }
 
     [Fact]
+    public void In_a_level_Esc_opens_the_menu_by_its_Menu_Button_and_closes_it_again_and_the_recording_names_both()
+    {
+        var game = GameSetup.Create(Content, Path.Combine(_dir, "level")).Game;
+        game.Start(SceneIndex.Level11);
+        var p = new Player(game);
+        p.Frame();
+        p.Tap(Keys.Escape);
+        Assert.NotNull(game.Find("Menu Screen"));
+        p.Tap(Keys.Escape);
+        Assert.Null(game.Find("Menu Screen"));
+        p.Tap(Keys.P);
+        Assert.NotNull(game.Find("Menu Screen"));
+        string recorded = p.Finish();
+        Assert.Contains(" press ShowMenuBackground\n", recorded);
+        Assert.Contains(" press ReturnToMainBackground\n", recorded);
+    }
+
+    [Fact]
     public void Alt_Enter_is_left_to_full_screen_and_presses_nothing()
     {
         var p = new Player(Title("alt", saved: false));

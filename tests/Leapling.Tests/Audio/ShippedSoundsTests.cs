@@ -7,7 +7,7 @@ public class ShippedSoundsTests
 {
     private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.Load(TestContent.Dir));
 
-    public static TheoryData<string> Effects => new() { "jump", "click", "stomp", "hurt", "death", "flag", "coin", "explosion", "victory", "fireball", "boss_hit", "land" };
+    public static TheoryData<string> Effects => new() { "jump", "click", "stomp", "hurt", "damage", "death", "flag", "coin", "explosion", "victory", "fireball", "boss_hit", "land" };
     public static TheoryData<string> Music => new() { "title", "world1", "world2", "world3", "world4", "boss", "ending", "credits" };
 
     [Theory]

@@ -26,6 +26,7 @@ internal sealed class FrameLoop
         clock.RealDelta = realDt;
         clock.RealTime += realDt;
         clock.GameTime += realDt * clock.TimeScale;
+        game.Notice.Advance(realDt);
 
         // 1. Input.
         if (game.FrameInput != null)

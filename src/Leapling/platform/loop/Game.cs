@@ -33,8 +33,10 @@ public sealed partial class Game
         Faults = new FaultLog(Trace);
         Clock = new GameClock { Trace = Trace };
         Trace.Clock = Clock;
+        Notice = new PlayerNotice { Trace = Trace };
         Preferences = preferences ?? new PreferencesStore(null);
         Preferences.Trace = Trace;
+        Preferences.Notice = Notice;
         Audio = audio ?? NullAudioOutput.Instance;
         Random = new RandomSource(seed);
         Display = new DisplayRequests { Trace = Trace };
@@ -51,6 +53,9 @@ public sealed partial class Game
     public Trace Trace { get; }
     public GameClock Clock { get; }
     public PreferencesStore Preferences { get; }
+
+    /// <summary>A short message to the player that the host draws over the game.</summary>
+    public PlayerNotice Notice { get; }
     public IAudioOutput Audio { get; set; }
     public RandomSource Random { get; }
     public DisplayRequests Display { get; }
@@ -94,6 +99,7 @@ public sealed partial class Game
         if (sceneIndex < 0 || sceneIndex >= Scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(sceneIndex), $"scene {sceneIndex} is not in the list of {Scenes.Count}");
         MakeCurrent();
+        Preferences.TraceLoad();
         Loader.LoadNow(sceneIndex);
     }
 

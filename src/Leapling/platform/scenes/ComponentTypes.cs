@@ -28,7 +28,8 @@ public sealed class ComponentTypes
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
         foreach (var t in types)
         {
-            if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+            // Abstract classes are listed too: a template may hold defaults for the members of a family.
+            if (t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Component)) continue;
             if (_ambiguous.TryGetValue(t.Name, out var many)) { many.Add(t); continue; }
             if (_byName.Remove(t.Name, out var first)) { _ambiguous[t.Name] = new List<Type> { first, t }; continue; }
             _byName[t.Name] = t;

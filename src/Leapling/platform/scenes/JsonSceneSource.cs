@@ -56,6 +56,7 @@ public sealed class JsonSceneSource : ISceneSource
         foreach (var (name, entry) in templateEntries)
         {
             var tree = expander.Expand(entry);
+            if (tree != null) TemplateExpander.DropFamilyBases(tree);
             if (tree != null) _templateUnits[name] = BuildUnit.From("templates/" + name + ".json", new[] { tree }, errors);
         }
 

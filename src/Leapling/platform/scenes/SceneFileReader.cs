@@ -154,7 +154,7 @@ internal sealed class SceneFileReader
         string typeName = t.GetString();
         if (!_types.TryFind(typeName, out var type, out string typeError)) { _errors.Add(file, obj, "type", typeError); return null; }
         var plan = TypePlan.For(type);
-        if (!plan.CanCreate) { _errors.Add(file, obj, "type", $"{typeName} has no constructor without arguments"); return null; }
+        if (!plan.CanCreate && !plan.IsFamilyBase) { _errors.Add(file, obj, "type", $"{typeName} has no constructor without arguments"); return null; }
         var entry = new ComponentEntry(plan);
         foreach (var p in json.EnumerateObject())
         {

@@ -3,7 +3,7 @@ namespace Leapling.Platform.Scenes;
 /// <summary>
 /// Replaces an object that names a template with the template's tree and the object's own keys applied over it:
 /// name, tag, layer, active, persistent, position, rotation and scale replace; a component whose type the
-/// template has sets fields on it, others are added; a child named like one of the template's children overrides
+/// template has sets fields on it, others are added (over the template's defaults for their family, if any); a child named like one of the template's children overrides
 /// it by the same rules (so a copy can move a marker of its template), other children are added.
 /// </summary>
 internal sealed class TemplateExpander
@@ -24,7 +24,9 @@ internal sealed class TemplateExpander
         foreach (var r in roots)
         {
             var e = Expand(r);
-            if (e != null) list.Add(e);
+            if (e == null) continue;
+            DropFamilyBases(e);
+            list.Add(e);
         }
         return list;
     }
@@ -67,6 +69,31 @@ internal sealed class TemplateExpander
         return result;
     }
 
+    /// <summary>
+    /// A component added over a template takes the values of the template's entries of its family bases (in
+    /// the template's order), then its own; those entries are used up.
+    /// </summary>
+    private static ComponentEntry WithFamilyDefaults(List<ComponentEntry> template, ComponentEntry c)
+    {
+        var merged = new ComponentEntry(c.Plan);
+        for (int i = 0; i < template.Count; i++)
+        {
+            var b = template[i];
+            if (!b.Plan.IsFamilyBase || !b.Plan.Type.IsAssignableFrom(c.Plan.Type)) continue;
+            foreach (var f in b.Fields) merged.Set(f);
+            template.RemoveAt(i--);
+        }
+        foreach (var f in c.Fields) merged.Set(f);
+        return merged;
+    }
+
+    /// <summary>Family defaults that no member took are dropped: they describe nothing to build.</summary>
+    public static void DropFamilyBases(ObjectEntry e)
+    {
+        e.Components.RemoveAll(c => c.Plan.IsFamilyBase);
+        foreach (var child in e.Children) DropFamilyBases(child);
+    }
+
     // The keys an object sets over a template's tree (or over one of its children).
     private void Override(ObjectEntry result, ObjectEntry e)
     {
@@ -82,7 +109,7 @@ internal sealed class TemplateExpander
         foreach (var c in e.Components)
         {
             var same = result.Components.FirstOrDefault(x => x.Plan.Type == c.Plan.Type);
-            if (same == null) result.Components.Add(c.Copy());
+            if (same == null) result.Components.Add(WithFamilyDefaults(result.Components, c));
             else foreach (var f in c.Fields) same.Set(f);
         }
         foreach (var child in e.Children)

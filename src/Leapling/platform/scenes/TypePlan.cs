@@ -81,7 +81,10 @@ internal sealed class TypePlan
 
     public Type Type { get; }
 
-    public bool CanCreate => _ctor != null;
+    public bool CanCreate => _ctor != null && !Type.IsAbstract;
+
+    /// <summary>The base of a family: a template's entry of it holds defaults for the member a copy adds.</summary>
+    public bool IsFamilyBase => Type.IsAbstract;
 
     public Component Create() => (Component)_ctor.Invoke(null);
 
