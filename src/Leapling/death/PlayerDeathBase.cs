@@ -39,7 +39,17 @@ public abstract class PlayerDeathBase : Behaviour
     private float timeDead;
     [SceneValue] private SoundClip deathSound;
 
-    private readonly Stack<DeathSequence> _pool = new();
+    // Enough copies for the most the death watch keeps running at once (on the ground and past the give-up: a
+    // sprite wait, a pit wait and two restart-screen waits started every frame), made with the handler so that
+    // dying allocates nothing.
+    private const int PoolSize = 352;
+    private readonly Stack<DeathSequence> _pool;
+
+    protected PlayerDeathBase()
+    {
+        _pool = new Stack<DeathSequence>(PoolSize);
+        for (int i = 0; i < PoolSize; i++) _pool.Push(new DeathSequence(this));
+    }
 
     // ------------------------------------------------------------------ what a member differs in
 
