@@ -43,6 +43,13 @@ public static class CommandLine
                     throw new CommandLineException($"{a} needs a value");
                 return args[++i];
             }
+            // An empty path would name the current folder or nothing at all: refuse it here, clearly.
+            string NextPath()
+            {
+                string v = Next();
+                if (string.IsNullOrWhiteSpace(v)) throw new CommandLineException($"{a} needs a path, not an empty one");
+                return v;
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -50,9 +57,9 @@ public static class CommandLine
                 case "--help": case "-h": o.Help = true; break;
                 case "--scene": o.Scene = (int)Whole(a, Next(), int.MaxValue); break;
                 case "--frames": o.Frames = Whole(a, Next(), long.MaxValue); break;
-                case "--input": o.InputFile = Next(); break;
-                case "--record": o.RecordFile = Next(); break;
-                case "--trace": o.TraceFile = Next(); break;
+                case "--input": o.InputFile = NextPath(); break;
+                case "--record": o.RecordFile = NextPath(); break;
+                case "--trace": o.TraceFile = NextPath(); break;
                 case "--trace-objects":
                     {
                         string v = Next();
@@ -61,9 +68,9 @@ public static class CommandLine
                         o.TraceObjects.AddRange(names);
                         break;
                     }
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--content": o.ContentDir = Next(); break;
-                case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
+                case "--content": o.ContentDir = NextPath(); break;
+                case "--screenshot": o.ScreenshotFile = NextPath(); break;
                 case "--screenshot-frame": o.ScreenshotFrame = Whole(a, Next(), long.MaxValue); break;
                 case "--seed":
                     {
@@ -74,8 +81,8 @@ public static class CommandLine
                         break;
                     }
                 case "--render-sound":
-                    o.RenderSoundName = Next();
-                    o.RenderSoundFile = Next();
+                    o.RenderSoundName = NextPath();
+                    o.RenderSoundFile = NextPath();
                     break;
                 default:
                     throw new CommandLineException($"unknown argument \"{a}\"");

@@ -23,15 +23,29 @@ public static class HeadlessRunner
             var game = run.Game;
             var replay = run.Replay;
             game.FrameInput = replay;
-            game.Start(options.Scene);
-            game.Trace.Flush();
-            for (long f = 0; options.Frames < 0 || f < options.Frames; f++)
+            try
             {
-                game.Tick(FrameSeconds);
-                if (replay?.Error != null) return Fail(stderr, 2, replay.Error);
-                if (game.Display.QuitRequested) break;
+                game.Start(options.Scene);
+                game.Trace.Flush();
+                for (long f = 0; options.Frames < 0 || f < options.Frames; f++)
+                {
+                    game.Tick(FrameSeconds);
+                    if (game.Trace.WriteFailure is { } failure)
+                        throw new IOException("the trace could not be written: " + failure.Message, failure);
+                    if (replay?.Error != null) return Fail(stderr, 2, replay.Error);
+                    if (game.Display.QuitRequested) break;
+                }
+                game.Trace.Flush();
+                if (game.Trace.WriteFailure is { } last) throw new IOException("the trace could not be written: " + last.Message, last);
+                return 0;
             }
-            return 0;
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                string path = CrashReport.Write(run.DataDir, e, game, null);
+                stderr.WriteLine("leapling: the run stopped on an error: " + e.GetType().Name + ": " + e.Message);
+                stderr.WriteLine("leapling: crash report written to " + path);
+                return 1;
+            }
         }
     }
 

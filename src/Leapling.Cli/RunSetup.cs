@@ -61,5 +61,10 @@ public sealed class RunSetup : IDisposable
         return code;
     }
 
-    public void Dispose() => _trace?.Dispose();
+    /// <summary>Closes the trace; a trace that already failed (a full disk) does not fail again here.</summary>
+    public void Dispose()
+    {
+        try { _trace?.Dispose(); }
+        catch (IOException) { }
+    }
 }

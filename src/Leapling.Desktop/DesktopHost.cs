@@ -211,6 +211,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         HostKeys();
 
         _game.Tick(FrameSeconds);
+        if (_game.Trace.WriteFailure is { } traceFailure)
+            throw new IOException("the trace could not be written: " + traceFailure.Message, traceFailure);
         _ticks++;
         if (_ticks == 1) Step("first update");
 

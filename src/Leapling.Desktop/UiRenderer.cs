@@ -158,7 +158,8 @@ public sealed class UiRenderer
         var tint = Colours.Premultiplied(stick.Tint, 1f, stick.Held ? 1.4f : 1f);
         DrawArt(batch, stick.BaseArt ?? BuiltInArt.Ring, rect, tint);
         float k = stick.KnobSize * scale;
-        var c = rect.Center + new Vector2(stick.Knob.X, stick.Knob.Y) * scale;
+        var knob = stick.ShownKnob;
+        var c = rect.Center + new Vector2(knob.X, knob.Y) * scale;
         DrawArt(batch, stick.KnobArt ?? BuiltInArt.Circle, new RectF(c.X - k / 2, c.Y - k / 2, k, k), tint);
     }
 

@@ -14,6 +14,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--trace")]
+    [InlineData("--input")]
+    [InlineData("--content")]
+    [InlineData("--data-dir")]
+    [InlineData("--record")]
+    [InlineData("--screenshot")]
+    [InlineData("--render-sound", "", "out.wav")]
+    [InlineData("--render-sound", "title", " ")]
+    public void An_empty_path_is_refused_naming_its_option(string option, params string[] values)
+    {
+        var args = new[] { option }.Concat(values.Length > 0 ? values : new[] { "" }).ToArray();
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Equal(option + " needs a path, not an empty one", e.Message);
+    }
+
+    [Theory]
     [InlineData("--frames", "10", "--screenshot", "s.png", "--screenshot-frame", "9")]
     [InlineData("--screenshot", "s.png", "--screenshot-frame", "500")]
     [InlineData("--record", "r.txt", "--frames", "600")]

@@ -1,3 +1,4 @@
+using Leapling.Cli;
 using Leapling.Platform;
 
 namespace Leapling.Desktop.Tests;

@@ -11,9 +11,9 @@ public sealed class PlayerScript2 : LevelPlayerBase
         RosterRow.Disables("UglyPoring2", typeof(EnemyPatrolRight)),
         RosterRow.NoHolder("BlueEyeGuy2"),
         RosterRow.Disables("Ghost", typeof(EnemyPatrolGhost)),
-        RosterRow.Disables("Spider", "EnemyPatrolSpider"),
+        RosterRow.Disables("Spider", typeof(EnemyPatrolSpider)),
         RosterRow.Disables("Ghost2", typeof(EnemyPatrolGhost)),
-        RosterRow.Disables("Spider2", "EnemyPatrolSpider"));
+        RosterRow.Disables("Spider2", typeof(EnemyPatrolSpider)));
 
     public PlayerScript2() : base(Rows) { }
 }

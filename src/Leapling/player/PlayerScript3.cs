@@ -9,8 +9,8 @@ public sealed class PlayerScript3 : LevelPlayerBase
         RosterRow.Disables("BoulderDude", typeof(EnemyPatrolBoulderDude)),
         RosterRow.Disables("Bat", typeof(EnemyPatrolBat)),
         RosterRow.Disables("Bat2", typeof(EnemyPatrolBat)),
-        RosterRow.Disables("Spider", "EnemyPatrolSpider"),
-        RosterRow.Disables("Spider2", "EnemyPatrolSpider"));
+        RosterRow.Disables("Spider", typeof(EnemyPatrolSpider)),
+        RosterRow.Disables("Spider2", typeof(EnemyPatrolSpider)));
 
     public PlayerScript3() : base(Rows) { }
 }

@@ -32,13 +32,6 @@ public sealed class RosterRow
     /// <summary>A stomp disables this patrol class on the kind's holder (checked at load to be there).</summary>
     public static RosterRow Disables(string tag, Type patrol) => Named(tag, withHolder: true, patrol);
 
-    /// <summary>
-    /// As <see cref="Disables(string, Type)"/> for a patrol class that may not be built yet: until it is, the
-    /// holder is a plain object nothing reads.
-    /// </summary>
-    public static RosterRow Disables(string tag, string patrolClass) =>
-        Named(tag, withHolder: true, typeof(RosterRow).Assembly.GetType("Leapling.Enemies." + patrolClass));
-
     /// <summary>The holder field is there for the scene to fill, and nothing reads it.</summary>
     public static RosterRow HolderNeverRead(string tag) => Named(tag, withHolder: true, null);
 

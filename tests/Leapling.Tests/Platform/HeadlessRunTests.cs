@@ -36,6 +36,20 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_trace_that_cannot_be_written_ends_the_run_with_exit_1_and_a_crash_report()
+    {
+        if (!File.Exists("/dev/full")) return; // a full disk, as Linux offers one
+        using var c = TinyContent();
+        string data = Path.Combine(c.Root, "data");
+        var (code, err) = Run("--headless", "--content", c.Root, "--data-dir", data, "--frames", "200", "--trace", "/dev/full",
+                              "--trace-objects", "Box");
+        Assert.Equal(1, code);
+        Assert.Contains("No space left on device", err);
+        string report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        Assert.Contains("the trace could not be written", File.ReadAllText(report));
+    }
+
+    [Fact]
     public void Quit_in_the_input_file_ends_the_run_early_with_exit_0()
     {
         using var c = TinyContent();

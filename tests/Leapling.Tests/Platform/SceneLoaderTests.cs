@@ -132,7 +132,8 @@ public class SceneLoaderTests
               { "name": "A", "template": "walker", "position": [1, 0],
                 "components": [ { "type": "LoaderProbe", "health": 5 }, { "type": "BoxCollider" } ],
                 "children": [ { "name": "Hat" }, { "name": "Feet", "position": [0, -3], "tag": "Sole" } ] },
-              { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] }
+              { "name": "B", "template": "walker", "layer": 9, "components": [ { "type": "Sprite", "Order": 8 } ] },
+              { "name": "C", "components": [ { "type": "LoaderProbe", "target": "B/Feet" } ] }
             ]
             """));
         var game = Load(c).Game;
@@ -148,6 +149,8 @@ public class SceneLoaderTests
         // A child named like the template's overrides it (a copy moves its marker); B keeps the template's.
         Assert.Equal((new Vector3(0, -3, 0), "Sole"), (a.FindChild("Feet").LocalPosition, a.FindChild("Feet").Tag));
         Assert.Equal(new Vector3(0, -1, 0), b.FindChild("Feet").LocalPosition);
+        // Outside the copies, "B/Feet" picks B's part among the two parts of that name.
+        Assert.Same(b.FindChild("Feet"), game.FindAny("C").GetComponent<LoaderProbe>().target);
         Assert.Equal((9, 8, "walker"), (b.Layer, b.GetComponent<Sprite>().Order, b.GetComponent<Sprite>().Art));
         Assert.Equal("walker", a.TemplateName);
     }
@@ -207,6 +210,8 @@ public class SceneLoaderTests
           "scenes/one.json: object \"A\": field \"tint\": colour channels are 0..1" },
         { "reference to nothing", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "Ghost" } ] } ]""",
           "scenes/one.json: object \"A\": field \"target\": there is no object named \"Ghost\"" },
+        { "reference to a missing part", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "target": "B/Hat" } ] }, { "name": "B" } ]""",
+          "scenes/one.json: object \"A\": field \"target\": there is no object named \"B/Hat\"" },
         { "reference to a missing component", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "targetSprite": "B" } ] }, { "name": "B" } ]""",
           "scenes/one.json: object \"A\": field \"targetSprite\": the object \"B\" has no Sprite" },
         { "bad item in a list", """[ { "name": "A", "components": [ { "type": "LoaderProbe", "roster": ["A", "Nobody"] } ] } ]""",

@@ -169,10 +169,23 @@ internal sealed class BuildUnit
     /// <summary>
     /// An object by name: first inside the nearest template copy that holds the referring object (so the parts of
     /// one copy find each other), then anywhere in the unit. <paramref name="others"/> counts further objects of the
-    /// same name in the scope where it was found: a reference among them would be ambiguous.
+    /// same name in the scope where it was found: a reference among them would be ambiguous. "A/B" is the child B
+    /// of the object A.
     /// </summary>
     private int FindObject(string name, int from, out int others)
     {
+        // "Copy/Part" names a child of a named object: the parts of two copies of one template share names.
+        int slash = name.IndexOf('/');
+        if (slash > 0)
+        {
+            int at = FindObject(name[..slash], from, out others);
+            foreach (var part in name[(slash + 1)..].Split('/'))
+            {
+                if (at < 0) return -1;
+                at = ChildNamed(at, part);
+            }
+            return at;
+        }
         for (int s = from; s >= 0; s = Objects[s].Parent)
         {
             if (Objects[s].TemplateName == null) continue;
@@ -180,6 +193,13 @@ internal sealed class BuildUnit
             if (found >= 0) return found;
         }
         return FindIn(name, 0, Objects.Length, out others);
+    }
+
+    private int ChildNamed(int parent, string name)
+    {
+        for (int i = parent + 1; i < Objects[parent].SubtreeEnd; i++)
+            if (Objects[i].Parent == parent && Objects[i].Name == name) return i;
+        return -1;
     }
 
     private int FindIn(string name, int start, int end, out int others)

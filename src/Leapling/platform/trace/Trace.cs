@@ -21,7 +21,23 @@ public sealed class Trace
 
     public void Attach(TextWriter writer) => _out = writer;
 
-    public void Flush() => _out?.Flush();
+    /// <summary>
+    /// The I/O error that stopped the trace (a full disk), or null. The trace writes nothing more after it; the run
+    /// that owns the trace ends on it with a crash report rather than going on with a trace cut short.
+    /// </summary>
+    public Exception WriteFailure { get; private set; }
+
+    public void Flush()
+    {
+        try { _out?.Flush(); }
+        catch (IOException e) { Stop(e); }
+    }
+
+    private void Stop(IOException e)
+    {
+        WriteFailure ??= e;
+        _out = null;
+    }
 
     public Trace Begin(string kind)
     {
@@ -68,8 +84,12 @@ public sealed class Trace
         if (_out != null)
         {
             // Write chunk by chunk so no string is made per line.
-            foreach (var chunk in _line.GetChunks()) _out.Write(chunk.Span);
-            _out.Write('\n');
+            try
+            {
+                foreach (var chunk in _line.GetChunks()) _out.Write(chunk.Span);
+                _out.Write('\n');
+            }
+            catch (IOException e) { Stop(e); }
         }
         Memory?.Add(_line.ToString());
     }

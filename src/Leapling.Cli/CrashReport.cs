@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Leapling.Desktop;
+namespace Leapling.Cli;
 
 /// <summary>
 /// What an unhandled error leaves behind: a text file in the data folder with the time, the error and its stack,
