@@ -62,7 +62,12 @@ public sealed class HostSettings
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = _path + ".unreadable-" + stamp;
         for (int i = 1; File.Exists(aside); i++) aside = _path + ".unreadable-" + stamp + "-" + i;
-        try { File.Move(_path, aside); SetAsidePath = aside; }
+        try
+        {
+            File.Move(_path, aside);
+            SetAsidePath = aside;
+            Console.Error.WriteLine($"leapling: {_path} could not be understood; it was moved to {aside}");
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
