@@ -108,7 +108,8 @@ public static class RenderBench
         var frames = new List<double>(Rounds);
         var work = new List<double>(Rounds);
         long last = 0;
-        int drawn = 0;
+        int drawn = 0, measured = 0;
+        TimeSpan cpuStart = default, cpuEnd = default;
         var config = new HostConfig
         {
             Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -122,6 +123,10 @@ public static class RenderBench
                     frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     work.Add(host.LastFrameMs);
                 }
+                // The processor time of all the process's threads (the software renderer's too): work done, which
+                // a busy machine disturbs far less than the wall clock.
+                if (drawn == Warmup) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                if (drawn == Warmup + Rounds) { cpuEnd = Process.GetCurrentProcess().TotalProcessorTime; measured = Rounds; }
                 last = now;
                 drawn++;
             },
@@ -131,6 +136,7 @@ public static class RenderBench
         Measure.Print("render.level.frame.median_ms", Median(frames));
         Measure.Print("render.level.frame.p99_ms", Percentile(frames, 0.99));
         Measure.Print("render.level.update_and_draw.median_ms", Median(work));
+        if (measured > 0) Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
         Measure.Print("render.level.frames", frames.Count);
         return 0;
     }
