@@ -20,13 +20,27 @@ public static class LevelBench
             for (int i = 0; i < setup.Scenes.Count; i++)
             {
                 string replay = Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(i) + ".txt");
-                if (File.Exists(replay)) Bench(setup.Game, i, replay, "level." + setup.Scenes.NameOf(i));
+                if (!File.Exists(replay)) continue;
+                Bench(setup.Game, i, replay, "level." + setup.Scenes.NameOf(i));
+                Traced(setup.Game, () => Bench(setup.Game, i, replay, "level." + setup.Scenes.NameOf(i) + ".traced"));
             }
             return 0;
         }
         int scene = args.Length > 0 ? int.Parse(args[0]) : 4;
-        Bench(setup.Game, scene, args.Length > 1 ? args[1] : Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(scene) + ".txt"), "level");
+        string file = args.Length > 1 ? args[1] : Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(scene) + ".txt");
+        Bench(setup.Game, scene, file, "level");
+        Traced(setup.Game, () => Bench(setup.Game, scene, file, "level.traced"));
         return 0;
+    }
+
+    /// <summary>The same run with the trace on and the player followed, as --trace-objects Player does, written nowhere.</summary>
+    private static void Traced(Game game, Action bench)
+    {
+        game.Trace.Attach(TextWriter.Null);
+        game.PositionTrace = new PositionTrace(new[] { "Player" });
+        bench();
+        game.PositionTrace = null;
+        game.Trace.Attach(null);
     }
 
     // The first frames after a load size the physics world's buffers for the new scene; steady play starts after.

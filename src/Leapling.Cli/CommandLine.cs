@@ -18,8 +18,9 @@ public static class CommandLine
           --frames N               stop after N frames
           --input FILE             replay an input file
           --record FILE            record the input into FILE (window only, not with --input)
-          --trace FILE             write the event trace (JSON Lines) to FILE
-          --trace-objects A,B      also trace the positions of these objects every frame
+          --trace FILE             write the event trace (JSON Lines) to FILE; README.md, "The trace", lists its events
+          --trace-objects A,B      also trace these objects: position, velocity and scale every frame, changed
+                                   fields, switched behaviours, tints and contacts
           --data-dir DIR           keep the preferences (the save slot) in DIR
           --content DIR            read the content from DIR
           --screenshot FILE        save a PNG of the screen (window only)

@@ -49,7 +49,7 @@ public sealed class RunSetup : IDisposable
                 return Fail(stderr, 2, $"--trace {options.TraceFile}: {e.Message}");
             }
             r.Game.Trace.Attach(r._trace);
-            if (options.TraceObjects.Count > 0) r.Game.PositionTrace = new PositionTrace(options.TraceObjects);
+            if (options.TraceObjects.Count > 0) r.Game.PositionTrace = new PositionTrace(options.TraceObjects) { Warnings = stderr };
         }
         run = r;
         return 0;

@@ -11,7 +11,7 @@ namespace Leapling.Desktop;
 /// The window: runs the game's frame loop at a fixed 60 frames a second, draws the world and the UI into a
 /// 16:9 view letterboxed in the window, feeds it the devices (or a replay), plays its sound, acts on its display
 /// requests, and takes screenshots. Host keys: F11 or Alt+Enter full screen, M mute, -/= effects volume,
-/// [/] music volume, F3 debug overlay.
+/// [/] music volume, T touch controls (by use, always, never), F3 debug overlay.
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
@@ -97,7 +97,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void OpenInput()
     {
         TouchPanel.EnableMouseTouchPoint = false;
-        _devices = new DeviceInput();
+        bool touchScreen;
+        try { touchScreen = TouchPanel.GetCapabilities().IsConnected; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { touchScreen = false; }
+        _devices = new DeviceInput(touchScreen, _settings.TouchControls);
         _devices.Listen(Window);
         InputRecorder record = null;
         if (_config.RecordFile != null)
@@ -244,7 +247,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
         _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
-        _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null);
+        _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null, _devices.TouchControls.Shown);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
         _batch.End();
@@ -287,6 +290,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (d.KeyWentDown(Keys.OemPlus) || d.KeyWentDown(Keys.Add)) ChangeEffects(+0.1f);
         if (d.KeyWentDown(Keys.OemOpenBrackets)) ChangeMusic(-0.1f);
         if (d.KeyWentDown(Keys.OemCloseBrackets)) ChangeMusic(+0.1f);
+        if (d.KeyWentDown(Keys.T)) CycleTouchControls();
+    }
+
+    /// <summary>T: the touch controls by use, pinned shown, pinned hidden; kept in the settings.</summary>
+    private void CycleTouchControls()
+    {
+        var next = _settings.TouchControls switch
+        {
+            TouchControlsSetting.Auto => TouchControlsSetting.Shown,
+            TouchControlsSetting.Shown => TouchControlsSetting.Hidden,
+            _ => TouchControlsSetting.Auto,
+        };
+        _settings.SetTouchControls(next);
+        _devices.TouchControls.Setting = next;
+        Toast(next switch
+        {
+            TouchControlsSetting.Shown => "Touch controls: always shown",
+            TouchControlsSetting.Hidden => "Touch controls: always hidden",
+            _ => "Touch controls: shown on touch",
+        });
     }
 
     private void ChangeEffects(float by)

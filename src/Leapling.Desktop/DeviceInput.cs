@@ -40,10 +40,14 @@ public sealed class DeviceInput : IFrameInput
     private GamePadState _pad, _padBefore;
     private bool _focused;
 
-    public DeviceInput()
+    public DeviceInput(bool touchScreen = false, TouchControlsSetting touchControls = TouchControlsSetting.Auto)
     {
         _queue = _toPress.Add;
+        TouchControls = new TouchControlsView(touchScreen, touchControls);
     }
+
+    /// <summary>Whether the on-screen controls are drawn: after touch or mouse use on them, not after keys or pad.</summary>
+    public TouchControlsView TouchControls { get; }
 
     /// <summary>The button the menu keys would press, or the mouse hovers: drawn highlighted.</summary>
     public UiButton Focused => _menu.Focused;
@@ -148,6 +152,7 @@ public sealed class DeviceInput : IFrameInput
         // The controls move first, their presses wait until the frame's axis and jump are set, as in a replay.
         _toPress.Clear();
         _controls.Update(game, _samples.AsSpan(0, _sampleCount), _queue);
+        TouchControls.Frame(Touched(), _controls.PressedOnTouchControl, KeysOrPadUsed());
         if (_mouseMoved) { _menu.Hover(game, PointerControls.ButtonAt(game, _mouseAt)); _mouseMoved = false; }
 
         float keys = 0;
@@ -193,6 +198,22 @@ public sealed class DeviceInput : IFrameInput
         var chosen = _menu.Frame(game, dx, dy, confirm, game.Clock.RealDelta);
         if (_menu.Active && jumpKey) _jumpSwallowed = true;
         if (chosen != null) _toPress.Add(chosen);
+    }
+
+    private bool Touched()
+    {
+        for (int i = 0; i < _sampleCount; i++) if (_samples[i].Id != -1 && _samples[i].Down) return true;
+        return false;
+    }
+
+    /// <summary>A key or pad button went down, or the stick was pushed: the player is on keys or pad.</summary>
+    private bool KeysOrPadUsed()
+    {
+        if (_keys.GetPressedKeyCount() > _keysBefore.GetPressedKeyCount()) return true;
+        for (int k = 0; k < 256; k++) if (_tappedThisFrame[k]) return true;
+        if (!_pad.IsConnected) return false;
+        return _pad.ThumbSticks.Left.LengthSquared() > StickStep * StickStep
+               || (_pad.Buttons != _padBefore.Buttons && _pad.Buttons != default) || (_pad.DPad != _padBefore.DPad && _pad.DPad != default);
     }
 
     private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;

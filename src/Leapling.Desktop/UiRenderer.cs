@@ -29,7 +29,8 @@ public sealed class UiRenderer
     }
 
     /// <param name="focused">The menu's focused (or hovered) button, drawn highlighted; null for none.</param>
-    public void Draw(SpriteBatch batch, Game game, float scale, UiButton focused = null)
+    /// <param name="touchControls">Draw the on-screen movement and jump controls (they still take pointers when not drawn).</param>
+    public void Draw(SpriteBatch batch, Game game, float scale, UiButton focused = null, bool touchControls = true)
     {
         _focused = focused;
         _pulse = 0.8f + 0.2f * (float)Math.Sin(game.Clock.RealTime * 5.0);
@@ -38,7 +39,7 @@ public sealed class UiRenderer
         if (_keys.Length < list.Count) _keys = new long[Math.Max(list.Count, _keys.Length * 2)];
         int n = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Visible) _keys[n++] = ((long)list[i].Order << 32) | (uint)i;
+            if (list[i].Visible && (touchControls || !TouchControlsView.IsTouchControl(list[i]))) _keys[n++] = ((long)list[i].Order << 32) | (uint)i;
         Array.Sort(_keys, 0, n);
 
         for (int k = 0; k < n; k++)
@@ -158,7 +159,8 @@ public sealed class UiRenderer
         var tint = Colours.Premultiplied(stick.Tint, 1f, stick.Held ? 1.4f : 1f);
         DrawArt(batch, stick.BaseArt ?? BuiltInArt.Ring, rect, tint);
         float k = stick.KnobSize * scale;
-        var c = rect.Center + new Vector2(stick.Knob.X, stick.Knob.Y) * scale;
+        var knob = stick.ShownKnob;
+        var c = rect.Center + new Vector2(knob.X, knob.Y) * scale;
         DrawArt(batch, stick.KnobArt ?? BuiltInArt.Circle, new RectF(c.X - k / 2, c.Y - k / 2, k, k), tint);
     }
 

@@ -16,7 +16,9 @@ public class HostSettingsTests : IDisposable
         s.SetMusicVolume(0.3f);
         s.SetEffectsVolume(1.7f);
         s.SetMuted(true);
+        s.SetTouchControls(Leapling.Platform.TouchControlsSetting.Shown);
         var again = new HostSettings(_dir);
+        Assert.Equal(Leapling.Platform.TouchControlsSetting.Shown, again.TouchControls);
         Assert.Equal(0.3f, again.MusicVolume);
         Assert.Equal(1f, again.EffectsVolume);
         Assert.True(again.Muted);

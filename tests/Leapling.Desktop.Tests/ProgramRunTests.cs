@@ -37,6 +37,39 @@ public class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_killed_at_any_moment_of_its_saves_leaves_a_whole_save()
+    {
+        // Level 1-1 with its menu open, saving every 125 frames (past the save button's 2 s), as fast as the machine goes.
+        string input = Path.Combine(_dir, "saves.txt");
+        var lines = new List<string> { "5 press ShowMenuBackground" };
+        for (int f = 10; f < 400_000; f += 125) lines.Add($"{f} press MenuScreenLevels.SaveGame");
+        File.WriteAllLines(input, lines);
+        string data = Path.Combine(_dir, "data");
+        var random = new Random(7);
+        int kills = 0, saved = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Leapling.Desktop.dll"));
+            foreach (var a in new[] { "--headless", "--scene", "4", "--input", input, "--data-dir", data, "--content", Content }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            _ = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Thread.Sleep(random.Next(400, 1500));
+            if (!p.HasExited) { p.Kill(); kills++; }
+            p.WaitForExit();
+            string file = Path.Combine(data, Leapling.Platform.PreferencesStore.FileName);
+            if (!File.Exists(file)) continue;
+            saved++;
+            var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file));
+            Assert.Equal(4, values!["Save"]);
+            Assert.Empty(Directory.GetFiles(data, "*.unreadable-*"));
+        }
+        Assert.True(kills > 0, "no run was killed while saving");
+        Assert.True(saved > 0, "no run got as far as saving");
+    }
+
+    [Fact]
     public void With_no_display_it_says_so_and_exits_4()
     {
         var (code, err) = Run(new(), "--frames", "5", "--data-dir", _dir, "--content", Content);

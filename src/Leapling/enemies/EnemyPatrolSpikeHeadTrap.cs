@@ -43,12 +43,38 @@ public sealed class EnemyPatrolSpikeHeadTrap : Behaviour
     /// <summary>Whether the player is in the box below.</summary>
     public bool Attack() => DetectionBox.Sees(this, boxCollider, range, BoxFactor, playerLayer);
 
-    // Follows the clock, not a contact: the thud sounds 0.5 s into the drop, landed or not.
-    private IEnumerator<Wait> GravityTimer()
+    private readonly SequencePool<GravitySteps> _gravityTimers = new();
+
+    // Pooled: a drop comes every few seconds while the player waits below.
+    private GravitySteps GravityTimer()
     {
-        yield return Wait.Game(ImpactSeconds);
-        SoundManager.instance.PlaySound(impactSound);
-        yield return Wait.Game(RiseAfterSeconds);
-        rb.GravityScale = RiseGravityScale;
+        var g = _gravityTimers.Get();
+        g.Trap = this;
+        return g;
+    }
+
+    // Follows the clock, not a contact: the thud sounds 0.5 s into the drop, landed or not.
+    private sealed class GravitySteps : StepSequence
+    {
+        public EnemyPatrolSpikeHeadTrap Trap;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            switch (index)
+            {
+                case 0:
+                    wait = Wait.Game(ImpactSeconds);
+                    return true;
+                case 1:
+                    SoundManager.instance.PlaySound(Trap.impactSound);
+                    wait = Wait.Game(RiseAfterSeconds);
+                    return true;
+                case 2:
+                    Trap.rb.GravityScale = RiseGravityScale;
+                    break;
+            }
+            wait = default;
+            return false;
+        }
     }
 }

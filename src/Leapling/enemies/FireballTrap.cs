@@ -35,13 +35,39 @@ public sealed class FireballTrap : Behaviour
         if (initialDelay > initialTimer && coolDown > attackTimer) StartSequence(Pattern());
     }
 
-    private IEnumerator<Wait> Pattern()
+    private readonly SequencePool<PatternSteps> _patterns = new();
+
+    // A leap every few seconds for as long as the level runs: pooled, so it allocates nothing.
+    private PatternSteps Pattern()
     {
-        coolDown = 0f;
-        anim.SetBool("Falling", false);
-        rb.Velocity = new Vector2(rb.Velocity.X, jumpHeight);
-        yield return Wait.Game(RiseSeconds);
-        anim.SetBool("Falling", true);
-        yield return Wait.Game(FallSeconds);
+        var p = _patterns.Get();
+        p.Trap = this;
+        return p;
+    }
+
+    private sealed class PatternSteps : StepSequence
+    {
+        public FireballTrap Trap;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            var t = Trap;
+            switch (index)
+            {
+                case 0:
+                    t.coolDown = 0f;
+                    t.anim.SetBool("Falling", false);
+                    t.rb.Velocity = new Vector2(t.rb.Velocity.X, t.jumpHeight);
+                    wait = Wait.Game(RiseSeconds);
+                    return true;
+                case 1:
+                    t.anim.SetBool("Falling", true);
+                    wait = Wait.Game(FallSeconds);
+                    return true;
+                default:
+                    wait = default;
+                    return false;
+            }
+        }
     }
 }

@@ -69,15 +69,21 @@ public abstract class PlayerControllerBase : Behaviour
         Vector2 v = body.Velocity;
         yVelocity = o.InverseTransformDirection(new Vector3(v.X, v.Y, 0f));
 
-        float input = horizontalInput = Input.Horizontal;
-        Face(o, input);
-        SetRunParameters(anim, input);
-        anim.SetBool("Grounded", isGrounded());
-        Steer(body, input, speed);
+        Run(Input.Horizontal);
 
         if (Input.JumpHeld) Jump();
 
         stompCooldown += Clock.Delta;
+    }
+
+    /// <summary>The running part of a frame: the input kept, facing, "Run", "RunRight" and "Grounded", velocity.</summary>
+    protected void Run(float input)
+    {
+        horizontalInput = input;
+        Face(Object, input);
+        SetRunParameters(anim, input);
+        anim.SetBool("Grounded", isGrounded());
+        Steer(body, input, speed);
     }
 
     /// <summary>Turns the player past a small dead zone; inside it the facing stays as it was.</summary>

@@ -36,10 +36,14 @@ public sealed class PointerControls
     /// <summary>The value of a held left/right pad or joystick, or null when none is held.</summary>
     public float? Axis { get; private set; }
 
+    /// <summary>A pointer went down on a touch control (movement pad, joystick, jump button) at the last update.</summary>
+    public bool PressedOnTouchControl { get; private set; }
+
     /// <summary>Runs one frame of the controls; presses go through <paramref name="press"/>.</summary>
     public void Update(Game game, ReadOnlySpan<PointerSample> samples, Action<UiButton> press)
     {
         for (int i = 0; i < MaxPointers; i++) _holds[i].SeenThisFrame = false;
+        PressedOnTouchControl = false;
 
         for (int s = 0; s < samples.Length; s++)
         {
@@ -51,6 +55,7 @@ public sealed class PointerControls
                 h = FreeSlot();
                 if (h < 0) continue;
                 _holds[h] = new Hold { Id = p.Id, Used = true, Element = HitTest(game, p.Position) };
+                if (_holds[h].Element != null && TouchControlsView.IsTouchControl(_holds[h].Element)) PressedOnTouchControl = true;
             }
             ref var hold = ref _holds[h];
             hold.SeenThisFrame = true;

@@ -69,6 +69,9 @@ internal sealed class FrameLoop
         // 4. Timed sequences.
         game.Sequences.ResumeAll();
 
+        // What the frame's moves carried into a wall (a rider on its platform) is put back out before drawing.
+        game.Physics.SettleCarried();
+
         // Animation in game time.
         float dt = clock.Delta;
         var animators = game.Registry.Animators;

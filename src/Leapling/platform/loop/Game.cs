@@ -305,6 +305,7 @@ public sealed partial class Game
     {
         var obj = self.RawOwner;
         if (obj == null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        if (obj.Traced != null) PositionTrace.Contact(this, kind, self, other);
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -230,6 +230,10 @@ public sealed class SceneObject
     }
 
     internal string RawName => _name;
+    internal string RawTag => _tag;
+
+    /// <summary>Set while --trace-objects follows this object, so its contacts are traced.</summary>
+    internal TracedObject Traced;
     internal SceneObject RawParent => _parent;
     internal bool RawActiveSelf => _activeSelf;
 

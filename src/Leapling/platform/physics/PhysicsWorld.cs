@@ -356,6 +356,25 @@ public sealed class PhysicsWorld
         b.Velocity.X = Math.Abs(b.Velocity.X) <= slow ? 0 : b.Velocity.X - Math.Sign(b.Velocity.X) * slow;
     }
 
+    /// <summary>
+    /// Pushes a dynamic body that a parent's move carried into a static or kinematic solid (a rider taken into a
+    /// wall by its platform) back out, so no frame is drawn with it inside. Bodies without a parent are only moved
+    /// by the step, which already keeps them out.
+    /// </summary>
+    internal void SettleCarried()
+    {
+        EnsureStructure();
+        int count = Bodies.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = Bodies[i];
+            if (b.Kind != BodyKind.Dynamic || !b.IsAlive || b.RawOwner.RawParent == null || !b.RawOwner.ActiveInHierarchy) continue;
+            if (!SolidBounds(b, out var box)) continue;
+            try { Depenetrate(b, GatherNear(b, box, 0f, 0f)); }
+            catch (Exception e) { _game.ReportFault(null, "physics " + b.RawOwner.RawName, e); }
+        }
+    }
+
     // The union of a body's solid colliders; false when it has none.
     private static bool SolidBounds(PhysicsBody b, out Bounds box)
     {

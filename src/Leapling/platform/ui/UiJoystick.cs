@@ -30,4 +30,10 @@ public sealed class UiJoystick : UiElement
     public float Value { get; set; }
 
     public bool Held { get; set; }
+
+    /// <summary>
+    /// Where the knob is drawn: where a pointer drags it, else at the joystick value the keys, the pad or a replay
+    /// give (<see cref="InputState.JoystickHorizontal"/>), so the stick shows whatever steers it.
+    /// </summary>
+    public Vector2 ShownKnob => Held ? Knob : new Vector2(Game.Input.JoystickHorizontal * Radius, 0f);
 }
