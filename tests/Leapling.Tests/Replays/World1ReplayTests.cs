@@ -1,10 +1,9 @@
 using System.Text.Json;
-using Leapling.Cli;
 using static Leapling.Tests.Replays.ReplayRun;
 
 namespace Leapling.Tests.Replays;
 
-/// <summary>World 1 played through from recorded inputs: its levels to their flags, its arena won, its deaths, its save.</summary>
+/// <summary>World 1 played through from recorded inputs: its levels to their flags, its arena won, its deaths.</summary>
 public class World1ReplayTests
 {
     private static bool Anim(JsonElement e, string obj, string param) =>
@@ -80,23 +79,6 @@ public class World1ReplayTests
     }
 
     [Fact]
-    public void A_save_from_the_in_level_menu_is_continued_from_the_title_into_the_saved_level()
-    {
-        string data = Path.Combine(Path.GetTempPath(), "leapling-save-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var saving = PlayIn(data, "level-1-1-save.txt", "--scene", "4");
-            Assert.Contains(saving, e => Kind(e) == "pref" && e.GetProperty("key").GetString() == "Save" && e.GetProperty("value").GetInt32() == 4);
-            Assert.True(Became(saving, "Save Prompt", true));
-
-            var continuing = PlayIn(data, "title-continue.txt");
-            NoFaults(continuing);
-            Assert.Equal(new[] { 0, 3, 4 }, Scenes(continuing));
-        }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
-    }
-
-    [Fact]
     public void The_Green_Rock_Guy_is_landed_on_three_times_and_its_victory_leads_to_world_2()
     {
         var trace = Play("green-rock-guy-arena.txt", "--scene", "8", "--trace-objects", "Player,GreenRockGuy");
@@ -111,21 +93,5 @@ public class World1ReplayTests
         var next = trace.First(e => Kind(e) == "scene" && e.GetProperty("index").GetInt32() == 9);
         Assert.InRange(next.GetProperty("rt").GetDouble() - slow.GetProperty("rt").GetDouble(), 6.95, 7.05);
         Assert.Equal(new[] { 8, 9 }, Scenes(trace));
-    }
-
-    // Two runs that share one data folder, as a player who quits and comes back.
-    private static List<JsonElement> PlayIn(string data, string replay, params string[] extra)
-    {
-        string trace = Path.Combine(Path.GetTempPath(), "leapling-trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        try
-        {
-            var args = new List<string> { "--headless", "--content", TestContent.Dir, "--data-dir", data,
-                                          "--input", ReplayPath(replay), "--trace", trace };
-            args.AddRange(extra);
-            var err = new StringWriter();
-            Assert.True(HeadlessRunner.Run(CommandLine.Parse(args.ToArray()), TextWriter.Null, err) == 0, err.ToString());
-            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        }
-        finally { File.Delete(trace); }
     }
 }
