@@ -73,7 +73,27 @@ public static class EngineBench
         Measure.RequireSteady("engine traced", traced);
 
         SceneBuild();
+        Unload();
         return 0;
+    }
+
+    /// <summary>Unloading a scene of 9000 sprites (a big level's tiles): one sweep, not a search per sprite.</summary>
+    private static void Unload()
+    {
+        var game = new Game(new CodeSceneSource()
+            .Add("big", g => { for (int i = 0; i < 9000; i++) g.CreateObject("Tile" + i).Add(new Sprite()); })
+            .Add("empty", g => { }));
+        var times = new double[5];
+        for (int i = 0; i < times.Length; i++)
+        {
+            game.Start(0);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            game.LoadScene(1);
+            game.Tick(1 / 60f);
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Measure.Print("engine.scene.unload_9000_sprites_ms", times[times.Length / 2]);
     }
 
     /// <summary>Reading and checking a scene file of 300 objects, and building it.</summary>

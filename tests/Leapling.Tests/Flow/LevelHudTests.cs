@@ -1,6 +1,7 @@
 using Leapling.Flow;
 using Leapling.Platform;
 using Leapling.Platform.Scenes;
+using Leapling.Platform.UI;
 using Leapling.Tests.Gameplay;
 
 namespace Leapling.Tests.Flow;
@@ -47,5 +48,30 @@ public class LevelHudTests
         game.Tick(Fixture.Frame);
         Assert.Equal(1f, game.Clock.TimeScale);
         Assert.Equal(0, game.FaultCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesWithMenu))]
+    public void Pause_opens_the_menu_back_closes_it_and_primary_restarts_after_a_death(string scene)
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null), new RecordingAudio());
+        game.Start(Scenes.Value.IndexOf(scene));
+        game.Tick(Fixture.Frame);
+        string Op(ButtonRole role) => MenuNavigation.WithRole(game, role)?.Operation;
+
+        Assert.Equal(nameof(MenuScreenLevels.ShowMenuBackground), Op(ButtonRole.Pause));
+        MenuNavigation.WithRole(game, ButtonRole.Pause).Press();
+        game.Tick(Fixture.Frame);
+        // Under the panel's veil the pause button is out of reach; back is the resume button.
+        Assert.Null(Op(ButtonRole.Pause));
+        Assert.Equal(nameof(MenuScreenLevels.ReturnToMainBackground), Op(ButtonRole.Back));
+
+        MenuNavigation.WithRole(game, ButtonRole.Back).Press();
+        game.FindAny("Restart Screen").SetActive(true);
+        game.FindAny("Menu").SetActive(false);
+        game.Tick(Fixture.Frame);
+        Assert.Equal(1f, game.Clock.TimeScale);
+        Assert.Equal(nameof(RestartScreenUICanvas.Restart), Op(ButtonRole.Primary));
+        Assert.Null(Op(ButtonRole.Pause));
     }
 }

@@ -6,7 +6,7 @@ namespace Leapling.Tests.Replays;
 public class ReplayTests
 {
     [Fact]
-    public void A_new_player_goes_from_the_title_through_the_first_screens_into_level_1_1_and_runs_it()
+    public void A_new_player_goes_from_the_title_through_the_first_screens_into_level_1_1_and_reaches_its_flag()
     {
         var trace = Play("title-to-level-1-1.txt");
 
@@ -14,6 +14,6 @@ public class ReplayTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, scenes);
         Assert.All(trace.Where(e => Kind(e) == "press"), e => Assert.True(e.GetProperty("hit").GetBoolean(), e.ToString()));
         Assert.DoesNotContain(trace, e => Kind(e) == "fault");
-        Assert.True(LastX(trace) > 85, $"the player ended at x = {LastX(trace)}");
+        Assert.Contains(trace, e => Kind(e) == "active" && e.GetProperty("obj").GetString() == "Level Complete");
     }
 }

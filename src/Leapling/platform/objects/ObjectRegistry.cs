@@ -32,11 +32,14 @@ public sealed class ObjectRegistry
     internal void Add(SceneObject o) => _objects.Add(o);
     internal void Add(Behaviour b) => _behaviours.Add(b);
     internal void Add(Sprite s) => _sprites.Add(s);
-    internal void Remove(Sprite s) => _sprites.Remove(s);
     internal void Add(Camera c) => _cameras.Add(c);
-    internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(UiElement e) => _uiElements.Add(e);
-    internal void Remove(UiElement e) => _uiElements.Remove(e);
+
+    // A removed component leaves its list in the next removal pass, all in one sweep: removing each on its own
+    // searched the list from the front, so unloading a big level took time in the square of its sprites.
+    internal void Remove(Sprite s) => AnyDestroyed = true;
+    internal void Remove(Camera c) => AnyDestroyed = true;
+    internal void Remove(UiElement e) => AnyDestroyed = true;
     internal void Add(AnimationController a) => _animators.Add(a);
 
     /// <summary>The first active object with this name, or null.</summary>
@@ -86,6 +89,9 @@ public sealed class ObjectRegistry
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.RawOwner.IsDestroyed);
         _animators.RemoveAll(static a => !a.IsAlive);
+        _sprites.RemoveAll(static s => !s.IsAlive);
+        _cameras.RemoveAll(static c => !c.IsAlive);
+        _uiElements.RemoveAll(static e => !e.IsAlive);
         AnyDestroyed = false;
     }
 }
