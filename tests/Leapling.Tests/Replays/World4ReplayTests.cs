@@ -24,4 +24,20 @@ public class World4ReplayTests
             Assert.Equal(0, e.GetProperty("y").GetDouble());
         });
     }
+
+    [Fact]
+    public void The_Dragon_is_beaten_in_its_arena_and_the_victory_leads_on_to_the_ending()
+    {
+        var trace = Play("dragon-arena.txt", "--scene", "26");
+
+        NoFaults(trace);
+        Assert.Equal(new[] { 26, 27 }, Scenes(trace));
+        var dragon = trace.Where(e => Kind(e) == "anim" && e.GetProperty("obj").GetString() == "Dragon").Select(e => e.GetProperty("param").GetString()).ToList();
+        Assert.Equal(4, dragon.Count(p => p == "Hurt"));
+        Assert.Equal(1, dragon.Count(p => p == "Die"));
+        Assert.Contains(trace, e => Kind(e) == "create" && e.GetProperty("template").GetString() == "explosion-medium");
+        Assert.Contains(trace, e => Kind(e) == "active" && e.GetProperty("obj").GetString() == "Victory Screen" && e.GetProperty("value").GetBoolean());
+        Assert.Contains(trace, e => Kind(e) == "timescale" && e.GetProperty("value").GetDouble() == 0.3);
+        Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "playerDead");
+    }
 }
