@@ -24,7 +24,7 @@ public sealed class PlayerDragonBoss : BossPlayerBase
     [SceneValue] private CompositeCollider compCollider;
     [SceneValue] private SceneObject dragonBoss;
     [SceneValue] private DragonBossAlternative dragonBossScript;
-    [SceneValue] private Template explosionMedium;
+    [SceneValue, Stocked(1)] private Template explosionMedium;
 
     protected override AnimationController BossAnim => animDragonBoss;
     protected override SceneObject BossObject => dragonBoss;

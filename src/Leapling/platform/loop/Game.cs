@@ -25,6 +25,9 @@ public sealed partial class Game
     private int _activationFrom;
     private int _building;
 
+    /// <summary>Copies built ahead at the scene's load, for the template fields that ask for a stock.</summary>
+    internal readonly CopyStock Stock = new();
+
     public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
     {
         Trace = new Trace();
@@ -142,6 +145,15 @@ public sealed partial class Game
     {
         ArgumentNullException.ThrowIfNull(template);
         SceneObject root;
+        if (Stock.TryTake(template, out root))
+        {
+            root.Position = position;
+            root.Rotation = rotation;
+            if (Trace.On) Trace.Begin("create").Str("obj", root.RawName).Str("template", template.Name).End();
+            // Waking it runs its creation steps now, as building one would at the end of this call.
+            root.SetActiveQuietly(true);
+            return root;
+        }
         _building++;
         try
         {
