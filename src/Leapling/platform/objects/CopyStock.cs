@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Leapling.Platform;
@@ -17,7 +19,7 @@ internal sealed class CopyStock
     /// <summary>A load destroys the copies with everything else.</summary>
     public void Clear() => _copies.Clear();
 
-    public bool TryTake(Template template, out SceneObject root)
+    public bool TryTake(Template template, [NotNullWhen(true)] out SceneObject? root)
     {
         root = null;
         if (!_copies.TryGetValue(template, out var stack)) return false;
