@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class SceneLoader
     public ISceneSource Scenes { get; }
     public int SceneCount => Scenes.Count;
     public int CurrentSceneIndex { get; private set; } = -1;
-    public string CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
+    public string? CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
 
     /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
     public void LoadScene(int index)

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Physics;
 
 namespace Leapling.Platform;

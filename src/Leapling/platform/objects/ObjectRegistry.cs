@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Animation;
 using Leapling.Platform.UI;
 
@@ -43,7 +44,7 @@ public sealed class ObjectRegistry
     internal void Add(AnimationController a) => _animators.Add(a);
 
     /// <summary>The first active object with this name, or null.</summary>
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -54,7 +55,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -76,7 +77,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Any object by name, active or not (for the loader and tests).</summary>
-    public SceneObject FindAny(string name)
+    public SceneObject? FindAny(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
             if (!_objects[i].IsDestroyed && _objects[i].RawName == name) return _objects[i];
