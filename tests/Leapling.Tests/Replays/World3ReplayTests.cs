@@ -41,6 +41,28 @@ public class World3ReplayTests
         Assert.DoesNotContain(trace, e => Anim(e, "Player", "Die"));
     }
 
+    [Fact]
+    public void The_joystick_arena_is_finished_by_two_simple_stomps_and_its_flag()
+    {
+        var trace = Play("arena-joystick.txt", "--scene", "31");
+
+        Assert.Equal(new[] { 31, 32 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Anim(e, "Poring", "Die"));
+        Assert.Contains(trace, e => Anim(e, "Blue Guy", "Die"));
+    }
+
+    [Fact]
+    public void The_boss_side_Mouse_is_beaten_by_three_touches_without_a_victory_and_the_flag_ends_the_arena()
+    {
+        var trace = Play("arena-mouse-boss.txt", "--scene", "32");
+
+        Assert.Equal(new[] { 32, 33 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Kind(e) == "active" && e.GetProperty("obj").GetString() == "Mouse Boss" && !e.GetProperty("value").GetBoolean());
+        Assert.DoesNotContain(trace, e => Kind(e) == "timescale" && Math.Abs(e.GetProperty("value").GetDouble() - 0.3) < 1e-6);
+    }
+
     [Theory]
     [InlineData("level-3-1-bat.txt", 16)]
     [InlineData("mouse-arena-basketball.txt", 20)]
