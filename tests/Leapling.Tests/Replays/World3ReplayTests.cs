@@ -28,6 +28,16 @@ public class World3ReplayTests
     }
 
     [Fact]
+    public void Level_3_2_is_played_to_its_flag_and_leads_to_the_boss_card()
+    {
+        var trace = Play("level-3-2.txt", "--scene", "18");
+
+        Assert.Equal(new[] { 18, 19 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Kind(e) == "sound" && e.GetProperty("clip").GetString() == "victory");
+    }
+
+    [Fact]
     public void The_Mouse_is_beaten_by_three_landings_and_its_victory_asks_for_world_4()
     {
         var trace = Play("mouse-arena.txt", "--scene", "20");
