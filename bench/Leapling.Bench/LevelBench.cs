@@ -103,18 +103,19 @@ public static class LevelBench
         long bytes = 0;
         while (frames <= last && game.CurrentSceneIndex == scene)
         {
-            int objectsBefore = game.Objects.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long made = game.Registry.CreatedCount;
             long start = Stopwatch.GetTimestamp();
             game.Tick(1 / 60f);
             double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
             times?.Add(us);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool copied = game.Objects.Count > objectsBefore && game.CurrentSceneIndex == scene;
+            // Counted by objects made, not by the list's length: a frame may make a ball and pop another.
+            bool copied = game.Registry.CreatedCount != made && game.CurrentSceneIndex == scene;
             if (copied && copies != null && frames >= SettleFrames)
             {
                 copies.Frames++;
-                copies.Objects += game.Objects.Count - objectsBefore;
+                copies.Objects += (int)(game.Registry.CreatedCount - made);
                 copies.Bytes += used;
                 copies.MaxUs = Math.Max(copies.MaxUs, us);
             }

@@ -72,4 +72,15 @@ public class World4ReplayTests
         Assert.Contains(trace, e => Kind(e) == "pos" && e.GetProperty("obj").GetString() == "Player" && e.GetProperty("y").GetDouble() > 1.3);
         Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "playerDead");
     }
+
+    [Fact]
+    public void In_the_long_arena_the_player_gets_past_the_dragon_unhurt_to_the_flag()
+    {
+        var trace = Play("arena-dragon-long.txt", "--scene", "33");
+
+        NoFaults(trace);
+        Assert.Equal(new[] { 33, 34 }, Scenes(trace));
+        Assert.Contains(trace, e => Kind(e) == "anim" && e.GetProperty("obj").GetString() == "Dragon" && e.GetProperty("param").GetString() == "Jump");
+        Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "health");
+    }
 }
