@@ -153,7 +153,7 @@ public class KnightTests
         Assert.True(a.KnightAnim.IsTriggerSet("Hurt"));
         Assert.True(a.KnightImmune);
         Assert.True(a.PlayerBody.Velocity.Y > JumpPower - 1f);
-        Assert.Equal(Leapling.Bosses.Knight.PlayerKnightBoss.KnightHurtTint, a.KnightSprite.Tint);
+        Assert.Equal(Leapling.Bosses.BossFlash.HurtTint, a.KnightSprite.Tint);
         Assert.Equal(3f, a.Health);
 
         // Landing again while it flashes is running into it.
