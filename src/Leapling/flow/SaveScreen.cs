@@ -42,18 +42,22 @@ public abstract class SaveScreen : Behaviour
         cooldownQuitTimer = 0f;
     }
 
+    /// <summary>A save that could not be written shows no "saved" prompt: the store's notice says what went wrong.</summary>
     public IEnumerator<Wait> SaveGameTimer()
     {
-        SaveSlot.SaveCurrent(Game);
+        if (!SaveSlot.SaveCurrent(Game)) yield break;
         savePrompt.SetActive(true);
         yield return Wait.Real(PromptSeconds);
         savePrompt.SetActive(false);
     }
 
-    /// <summary>Always saves first: quitting from a level leaves that level in the slot.</summary>
+    /// <summary>
+    /// Always saves first: quitting from a level leaves that level in the slot. A save that could not be written
+    /// does not quit, so the player is not sent away believing the game was saved.
+    /// </summary>
     public IEnumerator<Wait> SaveQuit()
     {
-        SaveSlot.SaveCurrent(Game);
+        if (!SaveSlot.SaveCurrent(Game)) yield break;
         saveQuitPrompt.SetActive(true);
         yield return Wait.Real(PromptSeconds);
         saveQuitPrompt.SetActive(false);

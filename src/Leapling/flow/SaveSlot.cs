@@ -16,8 +16,12 @@ public static class SaveSlot
     /// </summary>
     public static bool HasSave(Game game) => NamesLevel(game, Read(game));
 
-    /// <summary>Saves the level being played.</summary>
-    public static void SaveCurrent(Game game) => game.Preferences.SetInt(Key, game.CurrentSceneIndex);
+    /// <summary>Saves the level being played; false when the store could not write it (it tells the player).</summary>
+    public static bool SaveCurrent(Game game)
+    {
+        game.Preferences.SetInt(Key, game.CurrentSceneIndex);
+        return game.Preferences.LastWriteSucceeded;
+    }
 
     /// <summary>Forgets the save (written as 0, never deleted).</summary>
     public static void Clear(Game game) => game.Preferences.SetInt(Key, 0);

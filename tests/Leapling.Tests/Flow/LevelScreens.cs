@@ -25,9 +25,12 @@ public sealed class LevelScreens
     public SoundPlayer Music { get; private set; }
 
     /// <param name="leave">A reference the scene leaves empty ("levelComplete", "MenuScreen", "savePrompt"...).</param>
-    public LevelScreens(string leave = null)
+    /// <param name="preferences">The store the saves go to (default: one in memory).</param>
+    public LevelScreens(string leave = null, PreferencesStore preferences = null)
     {
-        Game = Fixture.NewGame(Audio, g => Build(g, leave), g => g.CreateObject("Next"));
+        var source = new CodeSceneSource().Add("level", g => Build(g, leave)).Add("next", g => g.CreateObject("Next"));
+        Game = new Game(source, preferences, Audio);
+        Game.Trace.Memory = new List<string>();
         Game.Start(0);
     }
 

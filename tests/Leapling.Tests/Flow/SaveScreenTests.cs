@@ -156,4 +156,25 @@ public class SaveScreenTests
         l.RunFrames(200);
         Assert.Equal(1, l.Game.FaultCount);
     }
+
+    [Theory]
+    [InlineData("menu", nameof(SaveScreen.SaveGame), "Save Prompt")]
+    [InlineData("restart", nameof(SaveScreen.Quit), "Restart Save Quit Prompt")]
+    public void A_save_the_disk_refuses_shows_no_saved_prompt_and_does_not_quit(string screen, string op, string prompt)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "leapling-flow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new PreferencesStore(dir, File.ReadAllText, (p, b) => throw new IOException("No space left on device"));
+            var l = new LevelScreens(preferences: store);
+            var s = Open(l, screen);
+            l.Press(s, op);
+            Assert.False(l.Shown(prompt));
+            Assert.True(l.Game.Notice.Visible, "the store tells the player");
+            l.RunFrames(300);
+            Assert.False(l.Game.Display.QuitRequested);
+            Assert.Equal(0, l.Game.FaultCount);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+    }
 }

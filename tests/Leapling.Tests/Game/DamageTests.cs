@@ -150,4 +150,26 @@ public class DamageTests
         Assert.True(a.Game.Physics.LayersCollide(Layers.Player, Layers.EnemyTrigger));
         AssertTint(a, Colour.White);
     }
+
+    [Fact]
+    public void With_no_sound_manager_a_hit_still_costs_health_but_gives_no_flash_and_a_stomp_stops_before_the_kill()
+    {
+        var a = PlayerArena.Start(typeof(PlayerScript1), new Vector2(0f, Fixture.StandingY(0f)), soundManager: false);
+        Touch(a, "Walker", "BlueEyeGuy");
+        Assert.Equal(1f, a.Health);
+        Assert.False(a.Invulnerable);
+        Assert.Equal(1, a.Game.TraceCount("fault", "TriggerEnter"));
+
+        var b = PlayerArena.Start(typeof(PlayerScript1), PlayerArena.Above(0f, 2f), soundManager: false, more: (g, b) =>
+        {
+            var e = PlayerArena.Enemy(g, "Poring", "UglyPoring", new Vector2(0f, 0.5f));
+            b.Controller.With("animPoring", e.GetComponent<AnimationController>()).With("poring", e)
+                .With("poringPatrol", StompTests.Patrol(g, "Holder", new Enemies.EnemyPatrolLeft(), e));
+        });
+        b.RunUntil(() => b.Game.FaultCount > 0);
+        b.Game.Run(0.5f);
+        Assert.Equal(0, b.Fired("Poring", "Die"));
+        Assert.True(b.Game.Find("Poring").ActiveSelf);
+        Assert.Equal(3f, b.Health);
+    }
 }

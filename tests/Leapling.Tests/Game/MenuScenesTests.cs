@@ -58,7 +58,7 @@ public class MenuScenesTests
         Press(game, "TutorialToTransitionScreen");
         Assert.Equal(SceneIndex.Transition, game.CurrentSceneIndex);
         Assert.Null(game.Find(SceneFlow.TitleMusicObject));
-        Assert.Empty(audio.Looping);
+        Assert.Equal("world1", Assert.Single(audio.Looping).Clip.Name);   // the title tune gives way to the world's
         Assert.Equal(0, game.FaultCount);
         // Every button pressed on the way clicked once.
         Assert.Equal(3, audio.Log.Count(e => e.Kind == "once" && e.Clip.Name == "click"));
@@ -109,8 +109,8 @@ public class MenuScenesTests
         Press(game, "ShowMenuBackground");
         Press(game, "MainMenu");
         Assert.Equal(SceneIndex.Title, game.CurrentSceneIndex);
-        Assert.Single(audio.Looping); // a fresh title tune
-        Assert.Equal(2, audio.Count("loop"));
+        Assert.Equal("title", Assert.Single(audio.Looping).Clip.Name); // a fresh title tune
+        Assert.Equal(3, audio.Count("loop"));                         // title, world 1, title
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class PlayerArena
     public bool Invulnerable => SceneValues.Read<bool>(Controller, "playerInvulnerable");
 
     /// <summary>A controller of the named class at a position, with the scene's values; more builds the rest.</summary>
-    public static PlayerArena Start(Type controller, Vector2 at, float health = 3f, Action<Game, PlayerArena> more = null)
+    public static PlayerArena Start(Type controller, Vector2 at, float health = 3f, Action<Game, PlayerArena> more = null, bool soundManager = true)
     {
         var a = new PlayerArena { Controller = (Behaviour)Activator.CreateInstance(controller) };
         a.Controller.With("speed", 6f).With("jumpPower", JumpPower).With("groundLayer", LayerMask.Of(Fixture.GroundLayer));
@@ -43,7 +43,7 @@ public sealed class PlayerArena
         }
         a.Game = Fixture.NewGame(a.Audio, g =>
         {
-            Fixture.SoundManager(g);
+            if (soundManager) Fixture.SoundManager(g);
             Fixture.Ground(g, -20f, 20f, 0f);
             a.Player = Fixture.Player(g, a.Controller, at);
             if (a.Controller is HealthPlayerBase)

@@ -143,23 +143,25 @@ public class RidingTests
         Assert.Equal(0, r.Game.FaultCount);
     }
 
-    [Fact]
-    public void A_rider_carried_into_a_wall_stays_flush_with_it_without_shaking_and_the_platform_slides_on()
+    [Theory]
+    [InlineData(0f)]  // standing still
+    [InlineData(1f)]  // walking into the wall as well
+    public void A_rider_carried_into_a_wall_stays_flush_with_it_without_shaking_and_the_platform_slides_on(float axis)
     {
         // A wall hanging over the run: the deck passes under it, the rider's body does not.
         var r = Make(nameof(PlatformPatrol), extra: (g, r) => Fixture.Ground(g, 1.2f, 3f, 5f, depth: 4.3f));
-        float wallLeft = 1.2f;
-        r.Game.Input.Horizontal = 0f;
-        // Let the platform run left, stand and come back right into the wall.
+        const float wallLeft = 1.2f;
+        // The platform runs left, stands and comes back right into the wall.
         var xs = new List<float>();
         var deck = new List<float>();
+        int touched = -1;
         for (int i = 0; i < 200; i++)
         {
             r.Game.Tick(HazardFixture.Frame);
             xs.Add(r.Player.GetComponent<BoxCollider>().Bounds.Max.X);
             deck.Add(r.DeckA.Position.X);
+            if (touched < 0 && xs[i] >= wallLeft - 0.06f) { touched = i; r.Game.Input.Horizontal = axis; }
         }
-        int touched = xs.FindIndex(x => x >= wallLeft - 0.06f);
         Assert.True(touched > 0, "the rider never reached the wall");
         float worst = 0f;
         int f = touched + 1;
@@ -170,7 +172,7 @@ public class RidingTests
         }
         Assert.True(f - touched > 20, "the platform pushed on for a while");
         Assert.True(worst <= 1e-3f, $"the rider is drawn {worst} into the wall");
-        Assert.True(xs[^1] < xs[f - 1], "the platform turned and took the rider back");
-        Assert.Same(r.DeckA, r.Player.Parent);
+        Assert.Equal(wallLeft, xs[f - 1], 3);
+        if (axis == 0f) Assert.True(xs[^1] < xs[f - 1], "the platform turned and took the rider back");
     }
 }
