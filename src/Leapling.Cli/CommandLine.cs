@@ -15,18 +15,22 @@ public static class CommandLine
           --windowed               play in a window instead of full screen
           --headless               no window, no sound, frames as fast as the machine goes
           --scene N                start at scene index N (default 0, the title)
-          --frames N               stop after N frames
-          --input FILE             replay an input file
+          --frames N               stop after N frames (without it a window runs until closed and --headless
+                                   until its input file quits: with neither, for ever)
+          --input FILE             replay an input file (format: docs/input-and-trace.md)
           --record FILE            record the input into FILE (window only, not with --input)
-          --trace FILE             write the event trace (JSON Lines) to FILE; README.md, "The trace", lists its events
+          --trace FILE             write the event trace (JSON Lines) to FILE; README.md, "The trace",
+                                   lists its events, docs/input-and-trace.md has examples
           --trace-objects A,B      also trace these objects: position, velocity and scale every frame, changed
                                    fields, switched behaviours, tints and contacts
-          --data-dir DIR           keep the preferences (the save slot) in DIR
+          --data-dir DIR           keep the save, settings.json and crash reports in DIR (default: the
+                                   user's data folder, see README.md)
           --content DIR            read the content from DIR
           --screenshot FILE        save a PNG of the screen (window only)
           --screenshot-frame N     ... at frame N, from 0 (default: the last of --frames, else frame 0)
           --seed N                 seed of the random source (default 1)
           --render-sound NAME FILE write a sound or a piece of music as a WAV file
+          --list-scenes            print the scene list, each scene built or not built yet
           --help                   this text
         exit codes: 0 done or quit, 1 an unexpected error (a crash report is written), 2 bad arguments or input
         file, 3 bad content, 4 no display for a window
@@ -56,6 +60,7 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--list-scenes": o.ListScenes = true; break;
                 case "--scene": o.Scene = (int)Whole(a, Next(), int.MaxValue); break;
                 case "--frames": o.Frames = Whole(a, Next(), long.MaxValue); break;
                 case "--input": o.InputFile = NextPath(); break;

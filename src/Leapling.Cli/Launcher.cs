@@ -14,6 +14,7 @@ public static class Launcher
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.ListScenes) return ListScenesCommand.Run(options, Console.Out, Console.Error);
         if (options.RenderSoundName != null) return RenderSoundCommand.Run(options);
         if (options.Headless) return HeadlessRunner.Run(options);
         return window(options);

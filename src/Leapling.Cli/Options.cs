@@ -19,4 +19,5 @@ public sealed class Options
     public string RenderSoundName;
     public string RenderSoundFile;
     public bool Help;
+    public bool ListScenes;
 }

@@ -42,6 +42,12 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public static DesktopAudio Open(HostSettings settings)
     {
         var audio = new DesktopAudio(settings);
+        if (NoSoundOnThisMachine(out string why))
+        {
+            // Opening the device would only fail after the sound library printed its own lines of errors.
+            audio.GoSilent(why);
+            return audio;
+        }
         try
         {
             // The first sound opens the device; a failure shows here, once, rather than at the first jump.
@@ -60,12 +66,40 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException
           or InstancePlayLimitException or EntryPointNotFoundException;
 
-    private void GoSilent(Exception e)
+    private void GoSilent(Exception e) => GoSilent(e.GetType().Name + ": " + e.Message);
+
+    private void GoSilent(string reason)
     {
         if (_silent) return;
         _silent = true;
-        SilentReason = e.GetType().Name + ": " + e.Message;
+        SilentReason = reason;
         Console.Error.WriteLine("leapling: no sound device, playing silent (" + SilentReason + ")");
+    }
+
+    /// <summary>
+    /// Linux with no sound card and no sound server: nothing the sound library could open. A chosen driver
+    /// (ALSOFT_DRIVERS, such as the null or the file-writing one) is always tried.
+    /// </summary>
+    internal static bool NoSoundOnThisMachine(out string why) =>
+        NoSoundOnThisMachine(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, File.Exists, out why);
+
+    internal static bool NoSoundOnThisMachine(bool linux, Func<string, string> env, Func<string, bool> exists, out string why)
+    {
+        why = null;
+        if (!linux || !string.IsNullOrEmpty(env("ALSOFT_DRIVERS"))) return false;
+        if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return false;
+        string runtime = env("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        if (exists("/proc/asound/cards") && !NoCardsListed("/proc/asound/cards")) return false;
+        why = "no sound card and no sound server found";
+        return true;
+    }
+
+    private static bool NoCardsListed(string cards)
+    {
+        try { return File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void PlayOnce(SoundPlayer player, SoundClip clip) => Start(player, clip, loop: false);

@@ -47,4 +47,16 @@ public class DesktopAudioTests
         sfx.PlayOnce(beep);                      // muted: plays at volume 0, nothing fails
         Assert.False(audio.Silent);
     }
+    [Theory]
+    [InlineData(true, null, null, false, true)]              // Linux, no card, no server: silent without asking the library
+    [InlineData(true, "null", null, false, false)]           // a chosen driver is always tried
+    [InlineData(true, null, "/run/user/1", false, false)]    // a sound server's socket is there
+    [InlineData(true, null, null, true, false)]              // a card is listed
+    [InlineData(false, null, null, false, false)]            // elsewhere the library decides
+    public void With_no_card_and_no_sound_server_the_device_is_not_tried(bool linux, string drivers, string runtime, bool card, bool silent)
+    {
+        string Env(string name) => name switch { "ALSOFT_DRIVERS" => drivers, "XDG_RUNTIME_DIR" => runtime, _ => null };
+        bool Exists(string path) => path == "/run/user/1/pulse/native" || (card && path == "/proc/asound/cards");
+        Assert.Equal(silent, DesktopAudio.NoSoundOnThisMachine(linux, Env, Exists, out _));
+    }
 }
