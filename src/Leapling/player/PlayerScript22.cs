@@ -2,18 +2,10 @@ using Leapling.Enemies;
 
 namespace Leapling.Player;
 
-/// <summary>The player of world 2, level 2.</summary>
+/// <summary>The player of world 2, level 2: the roster of level 1, its "BlueEyeGuy" on a left-first patrol.</summary>
 public sealed class PlayerScript22 : LevelPlayerBase
 {
-    private static readonly Roster Rows = new(
-        RosterRow.Disables("UglyPoring", typeof(EnemyPatrolRight)),
-        RosterRow.Disables("BlueEyeGuy", typeof(EnemyPatrolLeft)),
-        RosterRow.Disables("UglyPoring2", typeof(EnemyPatrolRight)),
-        RosterRow.NoHolder("BlueEyeGuy2"),
-        RosterRow.Disables("Ghost", typeof(EnemyPatrolGhost)),
-        RosterRow.Disables("Spider", typeof(EnemyPatrolSpider)),
-        RosterRow.Disables("Ghost2", typeof(EnemyPatrolGhost)),
-        RosterRow.Disables("Spider2", typeof(EnemyPatrolSpider)));
+    private static readonly Roster Rows = PlayerScript2.World2Roster(blueEyeGuy: typeof(EnemyPatrolLeft));
 
     public PlayerScript22() : base(Rows) { }
 }
