@@ -65,7 +65,7 @@ public abstract class BossPlayerBase : HealthPlayerBase
         {
             if (FiresHurt) BossAnim.SetTrigger("Hurt");
             SoundManager.instance.PlaySound(damageSound);
-            StartSequence(Invulnerability());
+            StartSequence(BossHurt());
         }
         else if (!dead)
         {
@@ -87,6 +87,9 @@ public abstract class BossPlayerBase : HealthPlayerBase
         if (!TakeDamage(SideContactDamage)) return;
         stompCooldown = 0f;
     }
+
+    /// <summary>What a hit that leaves the boss standing starts: its flash, or the member's own hurt.</summary>
+    protected virtual IEnumerator<Wait> BossHurt() => Invulnerability();
 
     /// <summary>The boss ignores landings while its sprite flashes, iFramesDuration in all.</summary>
     protected IEnumerator<Wait> Invulnerability()

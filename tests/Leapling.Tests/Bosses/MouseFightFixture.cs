@@ -109,7 +109,7 @@ public sealed class MouseFight
     }
 
     public float Health => Fight.health;
-    public float BossHealth => Fight.currentHealth;
+    public float BossHealth => HazardFixture.Get<float>(Fight, "currentHealth");
 
     /// <summary>Puts the player where a contact is judged from (its bottom this far above the mouse's stomp line), moving so.</summary>
     public void Place(float bottomAboveLine, float vy)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Leapling.Platform;
 using Leapling.Platform.Animation;
 using Leapling.Platform.Physics;
@@ -49,7 +50,9 @@ public sealed class MouseBoss : Behaviour, IMouseFight
     protected internal override void TriggerEnter(Collider other)
     {
         if (other.Tag != "Player" || invulnerable) return;
-        MouseFightSteps.Landing(this, playerBody, jumpPower);
+        MouseFightSteps.Retreat(this);
+        currentHealth -= 1f;
+        playerBody.Velocity = new Vector2(playerBody.Velocity.X, jumpPower);
         if (currentHealth > 0f) StartSequence(InvulnerabilityMouseBoss());
         else if (!dead)
         {

@@ -71,16 +71,14 @@ public static class MouseFightSteps
         f.StartShooting();
     }
 
-    /// <summary>A landing on the exposed boss: it heads back, the clouds go, it loses a point, the player bounces.</summary>
-    public static void Landing(IMouseFight f, PhysicsBody playerBody, float jumpPower)
+    /// <summary>A landing on the exposed boss sends it home, immune, and blows the clouds away.</summary>
+    public static void Retreat(IMouseFight f)
     {
         f.MoveBack = true;
         f.HasCollided = true;
         f.Invulnerable = true;
         f.BossAnim.SetBool("Vulnerable", false);
         if (!f.HasCloudExploded) BlowCloudsAway(f);
-        f.CurrentHealth -= 1f;
-        playerBody.Velocity = new Vector2(playerBody.Velocity.X, jumpPower);
     }
 
     /// <summary>Bursts at both cloud places (as the clouds come and go).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Leapling.Flow;
 using Leapling.Platform;
 using Leapling.Platform.Animation;
 using Leapling.Platform.Audio;
@@ -15,7 +14,7 @@ namespace Leapling.Bosses.Mouse;
 /// window with its clouds, judges landings on it, keeps the player's health and flash, and wins. The running and
 /// jumping are <see cref="PlayerMouseMovement"/>'s on the same object.
 /// </summary>
-public sealed class PlayerMouse : HealthPlayerBase, IMouseFight
+public sealed class PlayerMouse : BossPlayerBase, IMouseFight
 {
     public const float ShotSpeed = 12f;
     public const int BallsAPhase = 4;
@@ -23,17 +22,12 @@ public sealed class PlayerMouse : HealthPlayerBase, IMouseFight
     /// <summary>A boss landing costs two points, like running into anything.</summary>
     public const float BossDamage = SideContactDamage;
 
-    // The player's sprites are spriteRend1..spriteRend8 here.
-    [SceneValue] private Sprite spriteRend1;
     private Bounds boxBounds;
     private Vector2 top;
 
     public SceneObject mouseBoss;
     public AnimationController animMouseBoss;
     public PolygonCollider polyCollider;
-    public float currentHealth;
-    [Traced] private bool invulnerable;
-    [Traced] private bool dead;
     [Traced] private bool move;
     [Traced] private bool moveBack;
     public SceneObject startPoint;
@@ -57,22 +51,13 @@ public sealed class PlayerMouse : HealthPlayerBase, IMouseFight
     public SceneObject cloudsBarrier;
 
     public Template explosionBoss;
-    public SceneObject explosionPoint;
     public SceneObject disableScript;
-    public SoundPlayer music;
-    public SceneObject victoryScreen;
-    public SceneObject menuButton;
 
     public SoundClip crySound;
-    public SoundClip stompSound;
-    public SoundClip explosionSound;
     public SoundClip basketballCreate;
     public SoundClip basketballShoot;
     public SoundClip redTimer;
     public SoundClip redExplode;
-    public SoundClip victorySound;
-
-    protected override Sprite PlayerSprite(int i) => i == 0 ? spriteRend1 : base.PlayerSprite(i);
 
     protected internal override void Create()
     {
@@ -115,24 +100,22 @@ public sealed class PlayerMouse : HealthPlayerBase, IMouseFight
         stompCooldown = 0f;
     }
 
-    /// <summary>A landing on the exposed mouse: it heads home, a point off, the bounce; then its hurt or its end.</summary>
+    /// <summary>A landing on the exposed mouse: it heads home, then the boss hit (a point off, the bounce, its hurt or its end).</summary>
     private void Landing()
     {
-        MouseFightSteps.Landing(this, body, jumpPower);
-        if (currentHealth > 0f)
-        {
-            SoundManager.instance.PlaySound(damageSound);
-            StartSequence(InvulnerabilityMouseBoss());
-        }
-        else if (!dead)
-        {
-            dead = true;
-            SoundManager.instance.PlaySound(stompSound);
-            disableScript.GetComponent<PlayerMouse>().Enabled = false;
-            animMouseBoss.SetTrigger("Die");
-            StartSequence(DeactivateMouseBoss());
-        }
+        MouseFightSteps.Retreat(this);
+        HitBoss();
     }
+
+    protected override AnimationController BossAnim => animMouseBoss;
+    protected override SceneObject BossObject => mouseBoss;
+    protected override Template BossExplosion => explosionBoss;
+    protected override SceneObject VictoryAlsoShow => cloudsBarrier;
+
+    // Only this fight stops at the defeat; the mouse has no behaviour of its own.
+    protected override void StopBoss() => disableScript.GetComponent<PlayerMouse>().Enabled = false;
+
+    protected override IEnumerator<Wait> BossHurt() => InvulnerabilityMouseBoss();
 
     // The running and jumping stop with the death; this fight goes on.
     protected override void DisableMovement() => Object.GetComponent<PlayerMouseMovement>().Enabled = false;
@@ -195,23 +178,6 @@ public sealed class PlayerMouse : HealthPlayerBase, IMouseFight
         invulnerable = false;
         moveBack = false;
         StartSequence(ShootBasketballs());
-    }
-
-    private IEnumerator<Wait> DeactivateMouseBoss()
-    {
-        yield return Wait.Game(0.2f);
-        mouseBoss.SetActive(false);
-        SoundManager.instance.PlaySound(explosionSound);
-        Game.CreateCopy(explosionBoss, explosionPoint.Position, explosionPoint.Rotation);
-        menuButton.SetActive(false);
-        cloudsBarrier.SetActive(true);
-        victoryScreen.SetActive(true);
-        music.Stop();
-        SoundManager.instance.PlaySound(victorySound);
-        Clock.TimeScale = 0.3f;
-        yield return Wait.Real(7f);
-        Clock.TimeScale = 1f;
-        SceneFlow.Advance(Game);
     }
 
     SceneObject IMouseFight.Moved => mouseBoss;
