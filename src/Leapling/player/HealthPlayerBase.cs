@@ -71,25 +71,51 @@ public abstract class HealthPlayerBase : TouchPlayerBase
 
     protected override void PlayDeathSound() => SoundManager.instance.PlaySound(deathSound);
 
+    private readonly DamageFlash _flash;
+
+    protected HealthPlayerBase() { _flash = new DamageFlash(this); }
+
     /// <summary>
-    /// Invulnerable and apart from enemy triggers (layers 3 and 9) for iFramesDuration, the sprites flashing
-    /// hurt-and-white numberOfFlashes times. A count of 0 or less gives no time at all.
+    /// The damage sequence: invulnerable and apart from enemy triggers (layers 3 and 9) for iFramesDuration,
+    /// the sprites flashing hurt-and-white numberOfFlashes times. A count of 0 or less gives no time at all.
     /// </summary>
     protected IEnumerator<Wait> PlayerDamage()
     {
-        int n = numberOfFlashes;
-        float step = iFramesDuration / (2 * n);
-        playerInvulnerable = true;
-        Game.Physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, false);
-        for (int i = 0; i < n; i++)
+        // Only one runs at a time (it is started only while vulnerable), but a caller may start another.
+        return (_flash.Idle ? _flash : new DamageFlash(this)).Restart();
+    }
+
+    private sealed class DamageFlash : ReusableSequence
+    {
+        private readonly HealthPlayerBase _c;
+        private int _flashes;
+        private float _half;
+
+        public DamageFlash(HealthPlayerBase c) { _c = c; }
+
+        protected override bool Step(int step, out Wait wait)
         {
-            TintPlayer(HurtTint);
-            yield return Wait.Game(step);
-            TintPlayer(Colour.White);
-            yield return Wait.Game(step);
+            var physics = _c.Game.Physics;
+            if (step == 0)
+            {
+                _flashes = _c.numberOfFlashes;
+                // 2 × n as a whole number, then divided as floating point.
+                _half = _c.iFramesDuration / (2 * _flashes);
+                _c.playerInvulnerable = true;
+                physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, false);
+            }
+            // Even steps tint hurt, odd ones restore white; each half lasts the same.
+            if (step < 2 * _flashes)
+            {
+                _c.TintPlayer(step % 2 == 0 ? HurtTint : Colour.White);
+                wait = Wait.Game(_half);
+                return true;
+            }
+            physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, true);
+            _c.playerInvulnerable = false;
+            wait = default;
+            return false;
         }
-        Game.Physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, true);
-        playerInvulnerable = false;
     }
 
     private void TintPlayer(Colour tint)

@@ -188,11 +188,34 @@ public abstract class PlayerControllerBase : Behaviour
     /// <summary>Stops the player's running and jumping: this controller, unless another behaviour moves the player.</summary>
     protected virtual void DisableMovement() => Enabled = false;
 
-    /// <summary>Waits 0.2 s of game time (the enemy's death plays), then takes the enemy away.</summary>
-    protected static IEnumerator<Wait> DeactivateAfterDeath(SceneObject enemy)
+    // Removals under way; one that has ended serves the next stomp.
+    private readonly List<Deactivation> _deactivations = new() { new Deactivation(), new Deactivation() };
+
+    /// <summary>
+    /// The deactivation sequence of a stomped enemy (DeactivatePoring and its like): 0.2 s of game time, then it
+    /// is taken away. For StartSequence; one that has ended is used again, so a stomp allocates nothing.
+    /// </summary>
+    protected IEnumerator<Wait> DeactivateAfterDeath(SceneObject enemy)
     {
-        yield return Wait.Game(DeactivationDelay);
-        enemy.SetActive(false);
+        Deactivation free = null;
+        foreach (var d in _deactivations) if (d.Idle) { free = d; break; }
+        if (free == null) _deactivations.Add(free = new Deactivation());
+        free.Enemy = enemy;
+        return free.Restart();
+    }
+
+    /// <summary>Waits while the enemy's death plays (game time: a pause holds it), then deactivates the enemy.</summary>
+    private sealed class Deactivation : ReusableSequence
+    {
+        public SceneObject Enemy;
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = Wait.Game(DeactivationDelay);
+            if (step == 0) return true;
+            Enemy.SetActive(false);
+            return false;
+        }
     }
 
     public const float DeactivationDelay = 0.2f;
