@@ -57,4 +57,12 @@ public class FamilyDefaultsTests
         foreach (var n in new[] { "jumpSound", "stompSound", "damageSound", "deathSound" })
             Assert.True(names.Add(SceneValues.Read<Leapling.Platform.Audio.SoundClip>(p, n).Name), n + " is distinct");
     }
+
+    [Fact]
+    public void A_scene_that_names_a_family_base_itself_fails_at_load()
+    {
+        using var c = new TempContent().Scenes(("one", """[ { "name": "A", "components": [ { "type": "LevelPlayerBase", "health": 3 } ] } ]"""));
+        var e = Assert.Throws<ContentException>(() => GameSetup.Create(c.Root, null, 1, null));
+        Assert.Contains(e.Errors, m => m.StartsWith("scenes/one.json: object \"A\": field \"type\": LevelPlayerBase is the base of a family", StringComparison.Ordinal));
+    }
 }

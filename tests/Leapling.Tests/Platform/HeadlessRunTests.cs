@@ -26,6 +26,7 @@ public class HeadlessRunTests
         var (code, err) = Run("--headless", "--content", c.Root, "--data-dir", Path.Combine(c.Root, "data"),
                               "--frames", "5", "--trace", trace, "--trace-objects", "Box,Nobody");
         Assert.True(code == 0, err);
+        Assert.Single(err.Split('\n'), l => l.Contains("has no object named \"Nobody\""));
         var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal("scene", lines[0].GetProperty("e").GetString());
         Assert.Equal("first", lines[0].GetProperty("name").GetString());

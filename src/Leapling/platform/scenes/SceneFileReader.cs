@@ -76,8 +76,15 @@ internal sealed class SceneFileReader
     }
 
     /// <summary>The one object of a template file; its name defaults to the template's.</summary>
-    public ObjectEntry ReadTemplate(JsonElement root, string file, string templateName) =>
-        ReadObject(root, file, templateName, "the template");
+    public ObjectEntry ReadTemplate(JsonElement root, string file, string templateName)
+    {
+        _inTemplate = true;
+        try { return ReadObject(root, file, templateName, "the template"); }
+        finally { _inTemplate = false; }
+    }
+
+    // Only a template may hold a family base's defaults; in a scene such an entry would build nothing.
+    private bool _inTemplate;
 
     private ObjectEntry ReadObject(JsonElement json, string file, string defaultName, string where)
     {
@@ -155,6 +162,11 @@ internal sealed class SceneFileReader
         if (!_types.TryFind(typeName, out var type, out string typeError)) { _errors.Add(file, obj, "type", typeError); return null; }
         var plan = TypePlan.For(type);
         if (!plan.CanCreate && !plan.IsFamilyBase) { _errors.Add(file, obj, "type", $"{typeName} has no constructor without arguments"); return null; }
+        if (plan.IsFamilyBase && !_inTemplate)
+        {
+            _errors.Add(file, obj, "type", $"{typeName} is the base of a family: name one of its classes (a template may hold defaults for them under this name)");
+            return null;
+        }
         var entry = new ComponentEntry(plan);
         foreach (var p in json.EnumerateObject())
         {
