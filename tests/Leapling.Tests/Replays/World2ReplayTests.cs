@@ -49,4 +49,20 @@ public class World2ReplayTests
         Assert.Contains(trace.Skip(death), e => Shown(e, "Death Animation"));
         Assert.Contains(trace.Skip(death), e => Shown(e, "Restart Screen"));
     }
+
+    [Fact]
+    public void The_knight_is_beaten_with_three_landings_and_the_victory_leads_on_to_world_3()
+    {
+        var trace = Play("knight-arena.txt", "--scene", "14");
+
+        Assert.Equal(new[] { 14, 15 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Equal(2, trace.Count(e => Anim(e, "Knight", "Hurt")));
+        int die = trace.FindIndex(e => Anim(e, "Knight", "Die"));
+        Assert.True(die >= 0);
+        Assert.Contains(trace.Skip(die), e => Shown(e, "Victory Screen"));
+        Assert.Contains(trace.Skip(die), e => Kind(e) == "timescale" && Math.Abs(e.GetProperty("value").GetDouble() - 0.3) < 1e-4);
+        // Not a point lost on the way.
+        Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "health");
+    }
 }
