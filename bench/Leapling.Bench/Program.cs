@@ -38,7 +38,8 @@ public static class Program
         {
             case "engine": return EngineBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
-            case "render": return RenderBench.Run(rest);
+            case "render": return rest.Length > 0 && rest[0] == "level" ? RenderBench.RunLevel(rest[1..]) : RenderBench.Run(rest);
+            case "render-level-host": return RenderBench.RunLevelHost(rest);
             case "render-host": return RenderBench.RunHost(rest);
             case "render-bare": return RenderBench.RunBareLoop(rest);
             case "player": return PlayerBench.Run(rest);

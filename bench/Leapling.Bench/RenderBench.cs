@@ -54,11 +54,13 @@ public static class RenderBench
         return 0;
     }
 
-    private static Dictionary<string, double> RunChild(string mode)
+    private static Dictionary<string, double> RunChild(string mode, string[] args = null, Dictionary<string, string> env = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
         psi.ArgumentList.Add(mode);
+        foreach (var a in args ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -70,6 +72,81 @@ public static class RenderBench
         }
         if (p.ExitCode != 0 || values.Count == 0) { Console.Error.WriteLine($"render: {mode} failed ({p.ExitCode})"); return null; }
         return values;
+    }
+
+    /// <summary>
+    /// render level [SCENE]: a shipped level (default Level 1-1) played by its replay and drawn full screen, as the
+    /// machine's GL gives it and again with LP_NUM_THREADS=4 (a software renderer on four cores), each in a process
+    /// of its own. Prints the whole frame's median and p99 (presenting included) and the game's share of it.
+    /// </summary>
+    public static int RunLevel(string[] args)
+    {
+        if (!DisplayCheck.HasDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+        string scene = args.Length > 0 ? args[0] : "4";
+        foreach (var (label, threads) in new[] { ("", (string)null), (".4_threads", "4") })
+        {
+            var values = RunChild("render-level-host", new[] { scene }, threads == null ? null : new Dictionary<string, string> { ["LP_NUM_THREADS"] = threads });
+            if (values == null) return 1;
+            foreach (var (key, value) in values) Measure.Print(key.Replace("render.level", "render.level" + label), value);
+        }
+        return 0;
+    }
+
+    /// <summary>render-level-host SCENE: the child of render level.</summary>
+    public static int RunLevelHost(string[] args)
+    {
+        int scene = int.Parse(args[0], CultureInfo.InvariantCulture);
+        string root = FindRoot();
+        string content = Path.Combine(root, "content");
+        var setup = Leapling.Platform.Scenes.GameSetup.Create(content, null);
+        string replayFile = Path.Combine(root, "tests", "replays", setup.Scenes.NameOf(scene) + ".txt");
+        var replay = File.Exists(replayFile) ? new InputReplay(InputFile.Load(replayFile), replayFile) : null;
+        var frames = new List<double>(Rounds);
+        var work = new List<double>(Rounds);
+        long last = 0;
+        int drawn = 0;
+        var config = new HostConfig
+        {
+            Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
+            DataFolder = null, StartScene = scene, Replay = replay,
+            FixedTimeStep = false, VSync = false, Frames = Warmup + Rounds + 10,
+            AfterDraw = host =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (drawn > Warmup && drawn <= Warmup + Rounds && setup.Game.CurrentSceneIndex == scene)
+                {
+                    frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    work.Add(host.LastFrameMs);
+                }
+                last = now;
+                drawn++;
+            },
+        };
+        int rc = WindowRunner.RunHost(setup.Game, config);
+        if (rc != 0) return rc;
+        Measure.Print("render.level.frame.median_ms", Median(frames));
+        Measure.Print("render.level.frame.p99_ms", Percentile(frames, 0.99));
+        Measure.Print("render.level.update_and_draw.median_ms", Median(work));
+        Measure.Print("render.level.frames", frames.Count);
+        return 0;
+    }
+
+    private static double Percentile(List<double> xs, double p)
+    {
+        var a = xs.ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? double.NaN : a[Math.Min(a.Length - 1, (int)(a.Length * p))];
+    }
+
+    private static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Leapling.sln"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
     }
 
     /// <summary>render-host: 2000 sprites through the host, full screen.</summary>

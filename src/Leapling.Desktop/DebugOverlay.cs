@@ -15,6 +15,8 @@ public sealed class DebugOverlay
     private readonly UiFonts _fonts;
     private readonly StringBuilder _text = new(256);
     private readonly double[] _frameMs = new double[120];
+    private readonly double[] _updateMs = new double[120];
+    private readonly double[] _drawMs = new double[120];
     private int _frameIndex;
     private readonly List<ColliderOutline> _outlines = new();
 
@@ -26,10 +28,15 @@ public sealed class DebugOverlay
 
     public bool On { get; set; }
 
-    /// <summary>Notes how long a frame's work took (update and draw), for the readout.</summary>
-    public void AddFrameTime(double ms)
+    /// <summary>
+    /// Notes a frame for the readout: the whole of it from the start of the one before (presenting included) and its
+    /// update and draw parts.
+    /// </summary>
+    public void AddFrameTime(double wholeMs, double updateMs, double drawMs)
     {
-        _frameMs[_frameIndex] = ms;
+        _frameMs[_frameIndex] = wholeMs;
+        _updateMs[_frameIndex] = updateMs;
+        _drawMs[_frameIndex] = drawMs;
         _frameIndex = (_frameIndex + 1) % _frameMs.Length;
     }
 
@@ -61,18 +68,28 @@ public sealed class DebugOverlay
             Outline(batch, view, end, c, thick);
         }
 
-        double sum = 0, max = 0;
-        for (int i = 0; i < _frameMs.Length; i++) { sum += _frameMs[i]; max = Math.Max(max, _frameMs[i]); }
+        double sum = 0, max = 0, update = 0, draw = 0;
+        for (int i = 0; i < _frameMs.Length; i++)
+        {
+            sum += _frameMs[i];
+            max = Math.Max(max, _frameMs[i]);
+            update += _updateMs[i];
+            draw += _drawMs[i];
+        }
+        int n = _frameMs.Length;
         _text.Clear();
         // Numbers are formatted straight into the builder: the overlay allocates nothing a frame either.
-        _text.Append("frame ").Append($"{sum / _frameMs.Length:0.00}").Append(" ms (max ").Append($"{max:0.00}")
-             .Append(")  frame #").Append(game.Clock.Frame)
+        _text.Append("frame ").Append($"{sum / n:0.00}").Append(" ms (max ").Append($"{max:0.00}")
+             .Append("): update ").Append($"{update / n:0.00}").Append(", draw ").Append($"{draw / n:0.00}")
+             .Append(", the rest presenting  frame #").Append(game.Clock.Frame)
              .Append("\nscene ").Append(game.CurrentSceneIndex).Append(' ').Append(game.CurrentSceneName)
              .Append("\nsprites ").Append(sprites).Append("  objects ").Append(game.Objects.Count)
              .Append("  atlas pages ").Append(atlas.PageCount)
              .Append("\ncamera ").Append($"{view.CameraX:0.00}").Append(", ").Append($"{view.CameraY:0.00}")
              .Append("  scale ").Append($"{game.Clock.TimeScale:0.##}")
              .Append("  faults ").Append(game.FaultCount);
+        // The latest fault names its object, behaviour, step and the place it was thrown.
+        if (game.LastFault != null) _text.Append("\nlast fault ").Append(game.LastFault);
         var font = _fonts.Get(22 * uiScale, false);
         var at = new Vector2(12 * uiScale, 10 * uiScale);
         var size = font.MeasureString(_text);

@@ -45,7 +45,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _wasFullScreen;
     private long _ticks;
-    private long _frameStart;
+    private long _frameStart, _previousFrameStart, _drawStart;
+    private double _updateMs;
     private string _toast;
     private double _toastUntil;
 
@@ -138,6 +139,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen).</summary>
     public double LastFrameMs { get; private set; }
 
+    /// <summary>The last whole frame, start to start: update, draw, and presenting it.</summary>
+    public double LastWholeFrameMs { get; private set; }
+
     public bool ScreenshotWritten { get; private set; }
 
     /// <summary>Milliseconds since the host's creation at the steps of its start (window, content, first frame).</summary>
@@ -206,6 +210,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _frameStart = Stopwatch.GetTimestamp();
+        if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
+        _previousFrameStart = _frameStart;
+        _updateMs = 0;
         if (_holdForDraw) return;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -225,6 +232,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         long ran = _game.Clock.Frame - 1;
         if (_config.ScreenshotFile != null && ran == ScreenshotFrameNumber()) _holdForDraw = true;
         if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
+        _updateMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
     }
 
     private long ScreenshotFrameNumber() =>
@@ -232,6 +240,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStart = Stopwatch.GetTimestamp();
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -261,7 +270,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _holdForDraw = false;
 
         LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        _overlay.AddFrameTime(LastFrameMs);
+        _overlay.AddFrameTime(LastWholeFrameMs, _updateMs, Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds);
         if (FirstFrameMs < 0)
         {
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
@@ -387,6 +396,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Window.Position = WindowPlacement.Windowed(mode.Width, mode.Height, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight).Location;
         }
         _wasFullScreen = _graphics.IsFullScreen;
+        _devices?.WindowChanged();
     }
 
     private void MoveToCorner() =>
@@ -409,6 +419,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.IsFullScreen = true;
             _graphics.ApplyChanges();
             _wasFullScreen = true;
+            _devices?.WindowChanged();
         }
         finally { _resizing = false; }
     }
@@ -452,6 +463,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
+            _devices?.WindowChanged();
         }
         finally { _resizing = false; }
     }
