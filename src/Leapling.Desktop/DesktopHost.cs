@@ -404,6 +404,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Window.Position = WindowPlacement.Windowed(mode.Width, mode.Height, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight).Location;
         }
         _wasFullScreen = _graphics.IsFullScreen;
+        _devices?.WindowChanged();
     }
 
     private void MoveToCorner() =>
@@ -426,6 +427,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.IsFullScreen = true;
             _graphics.ApplyChanges();
             _wasFullScreen = true;
+            _devices?.WindowChanged();
         }
         finally { _resizing = false; }
     }
@@ -469,6 +471,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
             _graphics.ApplyChanges();
+            _devices?.WindowChanged();
         }
         finally { _resizing = false; }
     }

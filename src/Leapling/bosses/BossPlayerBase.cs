@@ -30,6 +30,9 @@ public abstract class BossPlayerBase : HealthPlayerBase
     [SceneValue] protected SoundClip explosionSound;
     [SceneValue] protected SoundClip victorySound;
 
+    /// <summary>The boss's health points left, for its bar.</summary>
+    public float BossHealth => currentHealth;
+
     protected override Sprite PlayerSprite(int i) => i == 0 ? spriteRend1 : base.PlayerSprite(i);
 
     /// <summary>The boss's animation controller: "Die" at its defeat (and "Hurt" where <see cref="FiresHurt"/>).</summary>

@@ -62,6 +62,7 @@ public abstract class HealthPlayerBase : TouchPlayerBase
         health -= amount;
         if (health > 0f)
         {
+            anim.SetTrigger("Hurt");
             SoundManager.instance.PlaySound(damageSound);
             StartSequence(PlayerDamage());
         }

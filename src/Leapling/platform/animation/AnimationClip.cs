@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Animation;
@@ -22,7 +23,7 @@ public enum TrackProperty
 /// </summary>
 public sealed class AnimationTrack
 {
-    public AnimationTrack(string path, TrackProperty property, float[] times, Vector4[] values, string[] art, bool stepped, int components)
+    public AnimationTrack(string path, TrackProperty property, float[] times, Vector4[] values, string[]? art, bool stepped, int components)
     {
         Path = path ?? "";
         Property = property;
@@ -41,7 +42,8 @@ public sealed class AnimationTrack
     public Vector4[] Values { get; }
 
     /// <summary>Art names for a sprite track, one per key.</summary>
-    public string[] Art { get; }
+    /// <summary>The drawings of a sprite track's keys; null for other tracks.</summary>
+    public string[]? Art { get; }
 
     public bool Stepped { get; }
 
@@ -81,7 +83,7 @@ public sealed class AnimationTrack
 /// <summary>A call of a public operation (no arguments) of a behaviour on the animated object.</summary>
 public sealed class AnimationEvent
 {
-    public AnimationEvent(float time, string operation, string behaviour)
+    public AnimationEvent(float time, string operation, string? behaviour)
     {
         Time = time;
         Operation = operation;
@@ -92,7 +94,7 @@ public sealed class AnimationEvent
     public string Operation { get; }
 
     /// <summary>The behaviour's class name when the file named one ("Class.Operation"), else null: the first that has it.</summary>
-    public string Behaviour { get; }
+    public string? Behaviour { get; }
 
     public override string ToString() => Behaviour == null ? Operation : Behaviour + "." + Operation;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Reflection;
 
@@ -13,9 +14,9 @@ public sealed class AnimationController : Component
     // Parameter store for a controller without a graph (objects made in code).
     private readonly Dictionary<string, bool> _looseBools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _looseTriggers = new(StringComparer.Ordinal);
-    private HashSet<string> _reportedBools, _reportedTriggers;
+    private HashSet<string>? _reportedBools, _reportedTriggers;
 
-    private AnimationGraph _bound;
+    private AnimationGraph? _bound;
     private bool[] _bools = Array.Empty<bool>();
     private bool[] _triggers = Array.Empty<bool>();
     private BoundClip[] _clips = Array.Empty<BoundClip>();
@@ -28,10 +29,10 @@ public sealed class AnimationController : Component
     private bool _posed;
 
     /// <summary>The graph from content/animations, named in the scene file.</summary>
-    public AnimationGraph Graph;
+    public AnimationGraph? Graph;
 
     /// <summary>The current state's name (null without a graph).</summary>
-    public string StateName { get { Prepare(); return _bound?.States[_state].Name; } }
+    public string? StateName { get { Prepare(); return _bound?.States[_state].Name; } }
 
     /// <summary>Seconds into the current pass of the current state's clip.</summary>
     public float StateTime => _time;
@@ -107,7 +108,7 @@ public sealed class AnimationController : Component
             : _reportedTriggers ??= new HashSet<string>(StringComparer.Ordinal);
         if (!reported.Add(name ?? "")) return;
         Game.ReportFault(null, "anim",
-            new KeyNotFoundException($"\"{Owner.RawName}\": graph \"{_bound.Name}\" has no {kind} parameter \"{name}\""));
+            new KeyNotFoundException($"\"{Owner.RawName}\": graph \"{_bound?.Name}\" has no {kind} parameter \"{name}\""));
     }
 
     // ---------------------------------------------------------------- binding
@@ -116,7 +117,7 @@ public sealed class AnimationController : Component
     /// Resolves the graph's child paths, sprites and event operations on this object. False, with a message
     /// naming the graph file and field, when one is missing; the scene loader calls this once the scene is built.
     /// </summary>
-    public bool TryBind(out string error)
+    public bool TryBind(out string? error)
     {
         Prepare();
         _bindChecked = true;
@@ -162,7 +163,7 @@ public sealed class AnimationController : Component
         return error == null;
     }
 
-    private static SceneObject Resolve(SceneObject owner, string path)
+    private static SceneObject? Resolve(SceneObject owner, string path)
     {
         if (string.IsNullOrEmpty(path)) return owner;
         var o = owner;
@@ -175,7 +176,7 @@ public sealed class AnimationController : Component
         return o;
     }
 
-    private static bool BindEvent(SceneObject owner, AnimationEvent ev, out Action call, out Behaviour receiver)
+    private static bool BindEvent(SceneObject owner, AnimationEvent ev, out Action? call, out Behaviour? receiver)
     {
         call = null;
         receiver = null;
@@ -224,7 +225,7 @@ public sealed class AnimationController : Component
     {
         Prepare();
         if (_bound == null) return;
-        if (!_bindChecked && !TryBind(out string error))
+        if (!_bindChecked && !TryBind(out string? error))
             Game.ReportFault(null, "anim", new InvalidDataException(error));
         if (!(dt > 0))
         {
@@ -234,7 +235,7 @@ public sealed class AnimationController : Component
 
         TakeTransition();
 
-        var state = _bound.States[_state];
+        var state = _bound!.States[_state];
         var clip = state.Clip;
         if (clip == null) { _ended = true; _posed = true; return; }
         var bc = _clips[state.ClipIndex];
@@ -265,7 +266,7 @@ public sealed class AnimationController : Component
 
     private void TakeTransition()
     {
-        var any = _bound.FromAny;
+        var any = _bound!.FromAny;
         for (int i = 0; i < any.Length; i++)
         {
             var tr = any[i];
@@ -314,7 +315,7 @@ public sealed class AnimationController : Component
 
     private void Pose()
     {
-        var state = _bound.States[_state];
+        var state = _bound!.States[_state];
         if (state.Clip != null) Apply(_clips[state.ClipIndex], _time);
         _posed = true;
     }
@@ -327,18 +328,20 @@ public sealed class AnimationController : Component
             var target = bc.Objects[i];
             if (target == null || target.IsDestroyed) continue;
             var track = tracks[i];
+            // Sprite tracks bind only where the object has a sprite (else the object is left unbound).
+            var sprite = bc.Sprites[i]!;
             switch (track.Property)
             {
                 case TrackProperty.Sprite:
-                    bc.Sprites[i].Art = track.Art[track.KeyAt(t)];
+                    sprite.Art = track.Art![track.KeyAt(t)];
                     break;
                 case TrackProperty.Visible:
-                    bc.Sprites[i].Visible = track.Sample(t).X >= 0.5f;
+                    sprite.Visible = track.Sample(t).X >= 0.5f;
                     break;
                 case TrackProperty.Tint:
                 {
                     var v = track.Sample(t);
-                    bc.Sprites[i].Tint = new Colour(v.X, v.Y, v.Z, v.W);
+                    sprite.Tint = new Colour(v.X, v.Y, v.Z, v.W);
                     break;
                 }
                 case TrackProperty.Rotation:
@@ -378,16 +381,17 @@ public sealed class AnimationController : Component
         public BoundClip(AnimationClip clip)
         {
             Clip = clip;
-            Objects = new SceneObject[clip.Tracks.Length];
-            Sprites = new Sprite[clip.Tracks.Length];
-            Calls = new Action[clip.Events.Length];
-            Receivers = new Behaviour[clip.Events.Length];
+            Objects = new SceneObject?[clip.Tracks.Length];
+            Sprites = new Sprite?[clip.Tracks.Length];
+            Calls = new Action?[clip.Events.Length];
+            Receivers = new Behaviour?[clip.Events.Length];
         }
 
         public readonly AnimationClip Clip;
-        public readonly SceneObject[] Objects;
-        public readonly Sprite[] Sprites;
-        public readonly Action[] Calls;
-        public readonly Behaviour[] Receivers;
+        // Null where the track's object or the event's receiver is missing: that track or event is skipped.
+        public readonly SceneObject?[] Objects;
+        public readonly Sprite?[] Sprites;
+        public readonly Action?[] Calls;
+        public readonly Behaviour?[] Receivers;
     }
 }

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Leapling.Platform.Animation;
 
 /// <summary>A state of a graph: the clip it plays and how fast, and the transitions that leave it.</summary>
 public sealed class AnimationState
 {
-    internal AnimationState(string name, AnimationClip clip, float speed)
+    internal AnimationState(string name, AnimationClip? clip, float speed)
     {
         Name = name;
         Clip = clip;
@@ -13,7 +14,7 @@ public sealed class AnimationState
     public string Name { get; }
 
     /// <summary>May be null: the state holds the pose it was entered with.</summary>
-    public AnimationClip Clip { get; }
+    public AnimationClip? Clip { get; }
 
     public float Speed { get; }
 
@@ -73,7 +74,7 @@ public sealed class AnimationGraph
         new[] { new AnimationState("Empty", null, 1f) }, 0, Array.Empty<AnimationTransition>())
     { }
 
-    internal AnimationGraph(string name, string file, string[] bools, string[] triggers, AnimationState[] states,
+    internal AnimationGraph(string name, string? file, string[] bools, string[] triggers, AnimationState[] states,
         int start, AnimationTransition[] fromAny)
     {
         Name = name;
@@ -122,7 +123,7 @@ public sealed class AnimationGraph
     /// component types of the object itself ("") or of a child by name path, or null when there is no such child.
     /// Returns the first problem, naming this graph's file and field, or null.
     /// </summary>
-    public string CheckAgainst(string objectName, Func<string, IReadOnlyList<Type>> componentTypesAt)
+    public string? CheckAgainst(string objectName, Func<string, IReadOnlyList<Type>?> componentTypesAt)
     {
         var own = componentTypesAt("") ?? Array.Empty<Type>();
         foreach (var clip in Clips)
@@ -148,7 +149,7 @@ public sealed class AnimationGraph
     }
 
     /// <summary>Reads a graph from JSON text; bad content throws InvalidDataException naming the file and field.</summary>
-    public static AnimationGraph Parse(string name, string json, string file = null) =>
+    public static AnimationGraph Parse(string name, string json, string? file = null) =>
         AnimationGraphReader.Read(name, json, file ?? $"animations/{name}.json");
 
     public override string ToString() => Name;

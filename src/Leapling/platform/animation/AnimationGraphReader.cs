@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 
@@ -109,7 +110,7 @@ internal static class AnimationGraphReader
                 if (s.Name == "any") throw Fail(f, "\"any\" is reserved for from-any transitions");
                 if (states.Exists(x => x.Name == s.Name)) throw Fail(f, "is defined twice");
                 Keys(s.Value, f, "clip", "speed");
-                AnimationClip clip = null;
+                AnimationClip? clip = null;
                 if (s.Value.TryGetProperty("clip", out var ce))
                 {
                     string cn = Str(ce, f + ".clip");
@@ -227,7 +228,7 @@ internal static class AnimationGraphReader
                     if (time < 0) throw Fail(f + ".time", "must not be negative");
                     string call = Str(ce, f + ".call");
                     int dot = call.IndexOf('.');
-                    string beh = dot < 0 ? null : call[..dot], op = dot < 0 ? call : call[(dot + 1)..];
+                    string? beh = dot < 0 ? null : call[..dot], op = dot < 0 ? call : call[(dot + 1)..];
                     if (op.Length == 0 || (beh != null && beh.Length == 0)) throw Fail(f + ".call", $"\"{call}\" is not an operation name");
                     events.Add(new AnimationEvent(time, op, beh));
                     last = float.Max(last, time);
@@ -300,7 +301,7 @@ internal static class AnimationGraphReader
                 var v = key[1];
                 switch (p)
                 {
-                    case TrackProperty.Sprite: arts[k] = Str(v, f); break;
+                    case TrackProperty.Sprite: arts![k] = Str(v, f); break;
                     case TrackProperty.Rotation: values[k] = new Vector4(Num(v, f), 0, 0, 0); comps = 1; break;
                     case TrackProperty.Visible: values[k] = new Vector4(Bool(v, f) ? 1 : 0, 0, 0, 0); comps = 1; break;
                     case TrackProperty.Tint: values[k] = Colour(v, f); comps = 4; break;
@@ -328,7 +329,7 @@ internal static class AnimationGraphReader
         {
             if (v.ValueKind == JsonValueKind.String)
             {
-                string s = v.GetString();
+                string s = v.GetString()!;
                 if (s.Length is 7 or 9 && s[0] == '#' &&
                     uint.TryParse(s.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out uint hex))
                 {
@@ -342,7 +343,7 @@ internal static class AnimationGraphReader
         }
 
         private string Str(JsonElement v, string f) =>
-            v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail(f, "must be a string");
+            v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fail(f, "must be a string");
 
         private float Num(JsonElement v, string f) =>
             v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw Fail(f, "must be a number (a finite one)");

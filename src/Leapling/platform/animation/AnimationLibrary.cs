@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Animation;
 
 /// <summary>
@@ -11,10 +12,10 @@ public sealed class AnimationLibrary
 
     public IReadOnlyCollection<string> Names => _graphs.Keys;
 
-    public bool TryGet(string name, out AnimationGraph graph) => _graphs.TryGetValue(name ?? "", out graph);
+    public bool TryGet(string? name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AnimationGraph? graph) => _graphs.TryGetValue(name ?? "", out graph);
 
     /// <summary>The graph by name, or null (the content catalog's lookup).</summary>
-    public AnimationGraph Find(string name) => TryGet(name, out var g) ? g : null;
+    public AnimationGraph? Find(string name) => TryGet(name, out var g) ? g : null;
 
     public void Add(AnimationGraph graph) => _graphs[graph.Name] = graph;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Audio;
 
 /// <summary>Where sound players send what they play; the host plays it, headless runs drop it.</summary>

@@ -1,10 +1,11 @@
+#nullable enable
 namespace Leapling.Platform.Audio;
 
 /// <summary>A sound: mono samples -1..1 at a sample rate, made by the synthesizer at load.</summary>
 public sealed class SoundClip
 {
-    private float[] _samples;
-    private Lazy<float[]> _rendering;
+    private float[]? _samples;
+    private Lazy<float[]>? _rendering;
 
     public SoundClip(string name, float[] samples, int sampleRate)
     {
@@ -27,7 +28,7 @@ public sealed class SoundClip
     /// <summary>Starts making the samples on a worker, if they are not made or under way.</summary>
     internal void RenderAhead()
     {
-        if (_samples == null && !_rendering.IsValueCreated) Task.Run(() => _ = _rendering.Value);
+        if (_samples == null && !_rendering!.IsValueCreated) Task.Run(() => _ = _rendering.Value);
     }
 
     public string Name { get; }
@@ -35,11 +36,11 @@ public sealed class SoundClip
     public float[] Samples => _samples ?? Finish();
 
     /// <summary>True once the samples are made (always for a clip made from samples).</summary>
-    public bool IsReady => _samples != null || _rendering.IsValueCreated;
+    public bool IsReady => _samples != null || _rendering!.IsValueCreated;
 
     private float[] Finish()
     {
-        var samples = _rendering.Value;
+        var samples = _rendering!.Value;
         _samples = samples;
         return samples;
     }

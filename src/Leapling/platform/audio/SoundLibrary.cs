@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 
 namespace Leapling.Platform.Audio;
@@ -29,10 +30,10 @@ public sealed class SoundLibrary
     /// <summary>How long the last <see cref="Load"/> took to read and render everything, in milliseconds.</summary>
     public double LoadMilliseconds { get; private set; }
 
-    public bool TryGet(string name, out SoundClip clip) => _clips.TryGetValue(name ?? "", out clip);
+    public bool TryGet(string? name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SoundClip? clip) => _clips.TryGetValue(name ?? "", out clip);
 
     /// <summary>The clip by name, or null (the content catalog's lookup).</summary>
-    public SoundClip Find(string name) => TryGet(name, out var c) ? c : null;
+    public SoundClip? Find(string name) => TryGet(name, out var c) ? c : null;
 
     public bool IsMusic(string name) => _music.Contains(name ?? "");
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform.Audio;
@@ -8,7 +9,7 @@ namespace Leapling.Platform.Audio;
 /// </summary>
 public sealed class SoundPlayer : Component
 {
-    public SoundClip Clip;
+    public SoundClip? Clip;
     public bool Loop;
     public bool PlayOnActivate;
     [Within(0, 1)] public float Volume = 1f;

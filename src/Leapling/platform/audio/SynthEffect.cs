@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
@@ -48,7 +49,7 @@ public sealed class SynthEffect
         var root = doc.RootElement;
         r.Keys(root, "", "wave", "volume", "seed", "envelope", "pitch", "vibrato", "arpeggio", "duty", "lowPass", "highPass");
         var s = new SynthEffect();
-        string wave = r.Str(root, "", "wave", "square");
+        string? wave = r.Str(root, "", "wave", "square");
         s.Wave = wave switch
         {
             "square" => SynthWave.Square,

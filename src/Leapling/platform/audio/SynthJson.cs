@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 
 namespace Leapling.Platform.Audio;
@@ -60,7 +61,7 @@ internal sealed class SynthJson
         return v.GetBoolean();
     }
 
-    public string Str(JsonElement obj, string field, string key, string fallback)
+    public string? Str(JsonElement obj, string field, string key, string fallback)
     {
         if (!obj.TryGetProperty(key, out var v)) return fallback;
         if (v.ValueKind != JsonValueKind.String) throw Fail(Join(field, key), "must be a string");

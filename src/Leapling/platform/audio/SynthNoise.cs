@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Audio;
 
 /// <summary>A seeded noise source (xorshift), so every render of a sound is the same.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 
 namespace Leapling.Platform.Audio;
@@ -105,7 +106,7 @@ public sealed class SynthSong
         {
             string f = $"order[{i++}]";
             if (o.ValueKind != JsonValueKind.String) throw r.Fail(f, "must be a pattern name");
-            if (!parsed.TryGetValue(o.GetString(), out var pat)) throw r.Fail(f, $"unknown pattern \"{o.GetString()}\"");
+            if (!parsed.TryGetValue(o.GetString()!, out var pat)) throw r.Fail(f, $"unknown pattern \"{o.GetString()}\"");
             for (int c = 0; c < 4; c++) lists[c].AddRange(pat[c]);
         }
         for (int c = 0; c < 4; c++) s.Steps[c] = lists[c].ToArray();
@@ -117,14 +118,14 @@ public sealed class SynthSong
         r.Keys(el, field, ChannelNames);
         var result = new string[4][];
         int steps = -1;
-        string first = null;
+        string? first = null;
         for (int c = 0; c < 4; c++)
         {
             if (!el.TryGetProperty(ChannelNames[c], out var ch)) continue;
             string f = field + "." + ChannelNames[c];
             if (ch.ValueKind != JsonValueKind.String) throw r.Fail(f, "must be a string of steps");
             var tokens = new List<string>();
-            foreach (var tok in ch.GetString().Split((char[])null, StringSplitOptions.RemoveEmptyEntries))
+            foreach (var tok in ch.GetString()!.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
             {
                 if (tok == "|") continue;
                 if (c == 3)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>An RGBA colour, each channel 0..1.</summary>
@@ -12,7 +13,7 @@ public readonly struct Colour : IEquatable<Colour>
     public static readonly Colour Clear = new(0, 0, 0, 0);
 
     public bool Equals(Colour o) => R == o.R && G == o.G && B == o.B && A == o.A;
-    public override bool Equals(object obj) => obj is Colour c && Equals(c);
+    public override bool Equals(object? obj) => obj is Colour c && Equals(c);
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
     public static bool operator ==(Colour a, Colour b) => a.Equals(b);
     public static bool operator !=(Colour a, Colour b) => !a.Equals(b);

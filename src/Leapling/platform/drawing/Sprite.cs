@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Leapling.Platform.Scenes;
 
@@ -7,7 +8,7 @@ namespace Leapling.Platform;
 public sealed class Sprite : Component
 {
     /// <summary>Art name: a path under content/art without ".svg".</summary>
-    [ArtName] public string Art;
+    [ArtName] public string? Art;
 
     public Colour Tint = Colour.White;
 

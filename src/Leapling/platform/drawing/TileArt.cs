@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Leapling.Platform.Physics;
 using Leapling.Platform.Scenes;
@@ -11,16 +12,16 @@ namespace Leapling.Platform;
 /// </summary>
 public sealed class TileArt : Component
 {
-    [ArtName] public string Top;
-    [ArtName] public string TopLeft;
-    [ArtName] public string TopRight;
+    [ArtName] public string? Top;
+    [ArtName] public string? TopLeft;
+    [ArtName] public string? TopRight;
 
     /// <summary>A top cell with no neighbour on either side; Top when unset.</summary>
-    [ArtName] public string TopSingle;
+    [ArtName] public string? TopSingle;
 
-    [ArtName] public string Fill;
-    [ArtName] public string FillLeft;
-    [ArtName] public string FillRight;
+    [ArtName] public string? Fill;
+    [ArtName] public string? FillLeft;
+    [ArtName] public string? FillRight;
 
     public int Order;
     public Colour Tint = Colour.White;
@@ -31,7 +32,7 @@ public sealed class TileArt : Component
     private bool _built;
 
     /// <summary>The art of cell (x, y) of a grid, or null for an empty cell.</summary>
-    public string ArtFor(TileGridCollider grid, int x, int y)
+    public string? ArtFor(TileGridCollider grid, int x, int y)
     {
         if (!grid.IsSolid(x, y)) return null;
         bool left = grid.IsSolid(x - 1, y);
@@ -63,7 +64,7 @@ public sealed class TileArt : Component
         {
             for (int x = 0; x < grid.Width; x++)
             {
-                string art = ArtFor(grid, x, y);
+                string? art = ArtFor(grid, x, y);
                 if (art == null) continue;
                 var b = grid.CellBounds(x, y);
                 var child = game.CreateObject("Tile", owner);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 
 namespace Leapling.Platform;
@@ -5,7 +6,7 @@ namespace Leapling.Platform;
 public enum InputCommandKind : byte { Axis, JumpDown, JumpUp, Press, Quit }
 
 /// <summary>One line of an input file: at a frame, set the axis, hold or release jump, press a button, or quit.</summary>
-public readonly record struct InputCommand(long Frame, InputCommandKind Kind, float Axis, string Operation, int Line);
+public readonly record struct InputCommand(long Frame, InputCommandKind Kind, float Axis, string? Operation, int Line);
 
 /// <summary>An input file that cannot be read; the message names the file and the line.</summary>
 public sealed class InputFileException : Exception
@@ -42,7 +43,7 @@ public static class InputFile
             string line = lines[i];
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string Fail(string message) => throw new InputFileException($"{fileName}:{lineNo}: {message}");
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>
@@ -20,7 +21,7 @@ public sealed class InputReplay : IFrameInput
     }
 
     /// <summary>Set when a command could not be carried out; the message names the line.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
 
     /// <summary>Every command has been applied.</summary>
     public bool Finished => _next >= _commands.Count;
@@ -39,7 +40,7 @@ public sealed class InputReplay : IFrameInput
                 case InputCommandKind.Quit: game.Display.Quit(); break;
                 case InputCommandKind.Press:
                     SetInput(game);
-                    try { game.PressButton(c.Operation); }
+                    try { game.PressButton(c.Operation!); }
                     catch (InvalidOperationException e)
                     {
                         Error = $"{_fileName}:{c.Line}: press {c.Operation}: {e.Message}";

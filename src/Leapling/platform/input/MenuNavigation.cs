@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform;
 using Leapling.Platform.UI;
 using NVector2 = System.Numerics.Vector2;
@@ -24,7 +25,7 @@ public sealed class MenuNavigation
     private bool _byPointer;
 
     /// <summary>The button Enter would press (or the one the mouse hovers): drawn highlighted.</summary>
-    public UiButton Focused { get; private set; }
+    public UiButton? Focused { get; private set; }
 
     /// <summary>Navigation ran at the last frame: the menu keys belonged to it.</summary>
     public bool Active { get; private set; }
@@ -33,7 +34,7 @@ public sealed class MenuNavigation
     /// One frame of the menu keys: the held direction (each of dx, dy -1, 0 or 1; vertical wins) and whether a
     /// press key went down. Returns the button to press, or null.
     /// </summary>
-    public UiButton Frame(Game game, int dx, int dy, bool confirm, float realDt)
+    public UiButton? Frame(Game game, int dx, int dy, bool confirm, float realDt)
     {
         if (Focused != null && !CanFocus(game, Focused)) Drop();
         Active = IsActive(game);
@@ -135,9 +136,9 @@ public sealed class MenuNavigation
     }
 
     /// <summary>The shown, unblocked button with this role, the top-most when several are (a prompt over its screen).</summary>
-    public static UiButton WithRole(Game game, ButtonRole role)
+    public static UiButton? WithRole(Game game, ButtonRole role)
     {
-        UiButton best = null;
+        UiButton? best = null;
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)
         {
@@ -148,11 +149,11 @@ public sealed class MenuNavigation
     }
 
     /// <summary>Where the focus starts: the primary button, else the top-most, the left-most of a row.</summary>
-    public static UiButton First(Game game)
+    public static UiButton? First(Game game)
     {
         var primary = WithRole(game, ButtonRole.Primary);
         if (primary != null) return primary;
-        UiButton best = null;
+        UiButton? best = null;
         NVector2 bc = default;
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)
@@ -168,10 +169,10 @@ public sealed class MenuNavigation
     /// The nearest button whose centre lies that way from this one's, going straight counting less than going
     /// aside; null when there is none (the focus stays, it does not wrap).
     /// </summary>
-    public static UiButton Nearest(Game game, UiButton from, int dx, int dy)
+    public static UiButton? Nearest(Game game, UiButton from, int dx, int dy)
     {
         var f = Centre(from);
-        UiButton best = null;
+        UiButton? best = null;
         float bestScore = float.MaxValue;
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform;
 using Leapling.Platform.UI;
 using NVector2 = System.Numerics.Vector2;
@@ -26,7 +27,7 @@ public sealed class PointerControls
     {
         public int Id;
         public bool Used;
-        public UiElement Element;   // null: the pointer went down on nothing (or its element went away)
+        public UiElement? Element;   // null: the pointer went down on nothing (or its element went away)
         public bool Inside;
         public bool SeenThisFrame;
     }
@@ -55,7 +56,7 @@ public sealed class PointerControls
                 h = FreeSlot();
                 if (h < 0) continue;
                 _holds[h] = new Hold { Id = p.Id, Used = true, Element = HitTest(game, p.Position) };
-                if (_holds[h].Element != null && TouchControlsView.IsTouchControl(_holds[h].Element)) PressedOnTouchControl = true;
+                if (_holds[h].Element is { } pressed && TouchControlsView.IsTouchControl(pressed)) PressedOnTouchControl = true;
             }
             ref var hold = ref _holds[h];
             hold.SeenThisFrame = true;
@@ -90,7 +91,7 @@ public sealed class PointerControls
     {
         for (int i = 0; i < MaxPointers; i++)
         {
-            if (_holds[i].Element != null && _holds[i].Element.IsAlive) Reset(_holds[i].Element);
+            if (_holds[i].Element is { IsAlive: true } e) Reset(e);
             _holds[i] = default;
         }
         Axis = null;
@@ -98,7 +99,7 @@ public sealed class PointerControls
 
     private static void Move(ref Hold hold, NVector2 at, Action<UiButton> press)
     {
-        var e = hold.Element;
+        var e = hold.Element!;
         var (tl, size) = e.ReferenceRect();
         hold.Inside = at.X >= tl.X && at.X < tl.X + size.X && at.Y >= tl.Y && at.Y < tl.Y + size.Y;
         switch (e)
@@ -136,12 +137,12 @@ public sealed class PointerControls
     }
 
     /// <summary>The button a pointer going down here would take, or null (the mouse's hover).</summary>
-    public static UiButton ButtonAt(Game game, NVector2 at) => HitTest(game, at) as UiButton;
+    public static UiButton? ButtonAt(Game game, NVector2 at) => HitTest(game, at) as UiButton;
 
     /// <summary>The topmost (highest order, latest) active control under a point; a blocking image hides what is under it.</summary>
-    private static UiElement HitTest(Game game, NVector2 at)
+    private static UiElement? HitTest(Game game, NVector2 at)
     {
-        UiElement best = null;
+        UiElement? best = null;
         var list = game.UiElements;
         for (int i = 0; i < list.Count; i++)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.UI;
 
 namespace Leapling.Platform;

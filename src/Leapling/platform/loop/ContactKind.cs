@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 public enum ContactKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>What the logic asks of the window: a resolution and full screen, and quitting. The host acts on it.</summary>
 public sealed class DisplayRequests
 {
-    internal Trace Trace;
+    internal Trace? Trace;
 
     public int RequestedWidth { get; private set; }
     public int RequestedHeight { get; private set; }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 
 namespace Leapling.Platform;
@@ -22,17 +23,17 @@ public sealed class FaultLog
     public int Count { get; private set; }
 
     /// <summary>"object/behaviour/step: Exception: message (at frame)" of the latest fault, or null.</summary>
-    public string Last { get; private set; }
+    public string? Last { get; private set; }
 
     /// <summary>When set, a fault is thrown out of the frame as a <see cref="FaultException"/> instead of contained.</summary>
     public bool Fail { get; set; }
 
-    public void Report(Behaviour b, string step, Exception e)
+    public void Report(Behaviour? b, string step, Exception e)
     {
         Count++;
-        string objName = b?.RawOwner?.RawName;
-        string behaviour = b?.GetType().Name;
-        string at = TopFrame(e);
+        string? objName = b?.RawOwner?.RawName;
+        string? behaviour = b?.GetType().Name;
+        string? at = TopFrame(e);
         Last = $"{objName}/{behaviour}/{step}: {e.GetType().Name}: {e.Message}" + (at != null ? " (at " + at + ")" : "");
         if (_trace.On)
             _trace.Begin("fault").Str("obj", objName).Str("behaviour", behaviour).Str("step", step)
@@ -41,13 +42,13 @@ public sealed class FaultLog
     }
 
     /// <summary>"Type.Method" (with file:line when symbols are there) of the frame that threw, or null.</summary>
-    internal static string TopFrame(Exception e)
+    internal static string? TopFrame(Exception e)
     {
         var frame = new StackTrace(e, fNeedFileInfo: true).GetFrame(0);
         var m = frame?.GetMethod();
         if (m == null) return null;
         string where = (m.DeclaringType?.Name ?? "?") + "." + m.Name;
-        string file = frame.GetFileName();
+        string? file = frame!.GetFileName();
         return file != null ? where + " " + Path.GetFileName(file) + ":" + frame.GetFileLineNumber() : where;
     }
 }

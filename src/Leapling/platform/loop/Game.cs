@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Leapling.Platform.Animation;
 using Leapling.Platform.Audio;
@@ -25,7 +26,10 @@ public sealed partial class Game
     private int _activationFrom;
     private int _building;
 
-    public Game(ISceneSource scenes, PreferencesStore preferences = null, IAudioOutput audio = null, ulong seed = 1)
+    /// <summary>Copies built ahead at the scene's load, for the template fields that ask for a stock.</summary>
+    internal readonly CopyStock Stock = new();
+
+    public Game(ISceneSource scenes, PreferencesStore? preferences = null, IAudioOutput? audio = null, ulong seed = 1)
     {
         Trace = new Trace();
         Loader = new SceneLoader(this, scenes);
@@ -64,10 +68,10 @@ public sealed partial class Game
     public SequenceRunner Sequences { get; }
 
     /// <summary>Sets the input at the start of each frame.</summary>
-    public IFrameInput FrameInput { get; set; }
+    public IFrameInput? FrameInput { get; set; }
 
     /// <summary>Objects whose positions are traced at the end of each frame (--trace-objects).</summary>
-    public PositionTrace PositionTrace { get; set; }
+    public PositionTrace? PositionTrace { get; set; }
 
     // ---------------------------------------------------------------- the registry's views
 
@@ -78,16 +82,16 @@ public sealed partial class Game
     public IReadOnlyList<UiElement> UiElements => Registry.UiElements;
     public IReadOnlyList<AnimationController> Animators => Registry.Animators;
 
-    public SceneObject Find(string name) => Registry.Find(name);
-    public SceneObject FindWithTag(string tag) => Registry.FindWithTag(tag);
+    public SceneObject? Find(string name) => Registry.Find(name);
+    public SceneObject? FindWithTag(string tag) => Registry.FindWithTag(tag);
     public void FindAllWithTag(string tag, List<SceneObject> into) => Registry.FindAllWithTag(tag, into);
-    public SceneObject FindAny(string name) => Registry.FindAny(name);
+    public SceneObject? FindAny(string name) => Registry.FindAny(name);
 
     // ---------------------------------------------------------------- the loader's views
 
     public ISceneSource Scenes => Loader.Scenes;
     public int CurrentSceneIndex => Loader.CurrentSceneIndex;
-    public string CurrentSceneName => Loader.CurrentSceneName;
+    public string? CurrentSceneName => Loader.CurrentSceneName;
     public int SceneCount => Loader.SceneCount;
 
     /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
@@ -121,15 +125,15 @@ public sealed partial class Game
 
     /// <summary>Contained faults so far (each is also traced).</summary>
     public int FaultCount => Faults.Count;
-    public string LastFault => Faults.Last;
+    public string? LastFault => Faults.Last;
 
     /// <summary>Records a contained failure: the step stops, the game goes on. Nothing is printed.</summary>
-    public void ReportFault(Behaviour b, string step, Exception e) => Faults.Report(b, step, e);
+    public void ReportFault(Behaviour? b, string step, Exception e) => Faults.Report(b, step, e);
 
     // ---------------------------------------------------------------- objects
 
     /// <summary>Makes an empty active object (a child when a parent is given).</summary>
-    public SceneObject CreateObject(string name, SceneObject parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
         Registry.Add(o);
@@ -141,6 +145,15 @@ public sealed partial class Game
     public SceneObject CreateCopy(Template template, Vector3 position, float rotation = 0f)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (Stock.TryTake(template, out var stocked))
+        {
+            stocked.Position = position;
+            stocked.Rotation = rotation;
+            if (Trace.On) Trace.Begin("create").Str("obj", stocked.RawName).Str("template", template.Name).End();
+            // Waking it runs its creation steps now, as building one would at the end of this call.
+            stocked.SetActiveQuietly(true);
+            return stocked;
+        }
         SceneObject root;
         _building++;
         try
@@ -335,7 +348,7 @@ public sealed partial class Game
     public bool PressButton(string op)
     {
         MakeCurrent();
-        UiButton found = null;
+        UiButton? found = null;
         for (int i = 0; i < UiElements.Count; i++)
         {
             if (UiElements[i] is not UiButton btn || !btn.Visible || !btn.Matches(op)) continue;

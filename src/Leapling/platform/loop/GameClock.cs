@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>Frame and physics time. Game time is real time times the time scale.</summary>
@@ -11,7 +12,7 @@ public sealed class GameClock
     public const float PhysicsStep = FrameSeconds;
 
     private float _scale = 1f;
-    internal Trace Trace;
+    internal Trace? Trace;
 
     /// <summary>Frames run since start, counted from 0.</summary>
     public long Frame { get; internal set; }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>A seedable random source (SplitMix64), the same sequence for the same seed on every machine.</summary>

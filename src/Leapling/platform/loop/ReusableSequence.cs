@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Leapling.Platform;

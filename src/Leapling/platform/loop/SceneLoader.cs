@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class SceneLoader
     public ISceneSource Scenes { get; }
     public int SceneCount => Scenes.Count;
     public int CurrentSceneIndex { get; private set; } = -1;
-    public string CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
+    public string? CurrentSceneName => CurrentSceneIndex >= 0 ? Scenes.NameOf(CurrentSceneIndex) : null;
 
     /// <summary>Loads a scene by index at the end of this frame. An index outside the list keeps the current scene.</summary>
     public void LoadScene(int index)
@@ -50,9 +51,14 @@ public sealed class SceneLoader
             if (!o.IsDestroyed && o.RawParent == null && !o.Persistent) _game.DestroyTree(o);
         }
         _game.RemoveDestroyed();
+        _game.Stock.Clear();
         CurrentSceneIndex = index;
         _game.BeginBuilding();
-        try { Scenes.Build(index, _game); }
+        try
+        {
+            Scenes.Build(index, _game);
+            _game.Stock.Fill(_game);
+        }
         catch (Exception e) { _game.ReportFault(null, "load", e); }
         finally { _game.EndBuilding(); }
         _game.RunPendingCreation();

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>Runs the timed sequences of every behaviour, in start order.</summary>

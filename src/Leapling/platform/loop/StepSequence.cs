@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Leapling.Platform;
@@ -54,7 +55,7 @@ public sealed class SequencePool<T> where T : StepSequence, new()
 
     public T Get()
     {
-        T item = null;
+        T? item = null;
         for (int i = 0; i < _items.Count && item == null; i++)
             if (!_items[i].Running) item = _items[i];
         if (item == null) _items.Add(item = new T());

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 public enum WaitKind : byte { NextFrame, GameSeconds, RealSeconds }

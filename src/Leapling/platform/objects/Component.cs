@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Leapling.Platform;
 /// </summary>
 public abstract class Component
 {
-    private SceneObject _owner;
+    private SceneObject? _owner;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Owner
@@ -24,11 +25,11 @@ public abstract class Component
     /// <summary>False once the owner is destroyed (or before it is attached). Never throws.</summary>
     public bool IsAlive => _owner != null && !_owner.IsDestroyed;
 
-    /// <summary>The owner without the destroyed check, for the engine's bookkeeping.</summary>
-    internal SceneObject RawOwner => _owner;
+    /// <summary>The owner without the destroyed check, for the engine's bookkeeping (set when the component is added).</summary>
+    internal SceneObject RawOwner => _owner!;
 
     /// <summary>A class-wide reference reads as empty once its object is gone.</summary>
-    public static T AliveOrNull<T>(T c) where T : Component => c != null && c.IsAlive ? c : null;
+    public static T? AliveOrNull<T>(T? c) where T : Component => c != null && c.IsAlive ? c : null;
 
     /// <summary>Called once when added to an object, before any creation step.</summary>
     internal protected virtual void Attached() { }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>Thrown when code uses a scene object (or one of its components) after it was destroyed.</summary>

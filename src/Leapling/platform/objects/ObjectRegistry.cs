@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Animation;
 using Leapling.Platform.UI;
 
@@ -29,6 +30,9 @@ public sealed class ObjectRegistry
 
     internal long NextObjectId() => _nextId++;
 
+    /// <summary>How many objects were ever made (copies included): a bench tells frames that made some.</summary>
+    internal long CreatedCount => _nextId;
+
     internal void Add(SceneObject o) => _objects.Add(o);
     internal void Add(Behaviour b) => _behaviours.Add(b);
     internal void Add(Sprite s) => _sprites.Add(s);
@@ -43,7 +47,7 @@ public sealed class ObjectRegistry
     internal void Add(AnimationController a) => _animators.Add(a);
 
     /// <summary>The first active object with this name, or null.</summary>
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -54,7 +58,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -76,7 +80,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Any object by name, active or not (for the loader and tests).</summary>
-    public SceneObject FindAny(string name)
+    public SceneObject? FindAny(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
             if (!_objects[i].IsDestroyed && _objects[i].RawName == name) return _objects[i];

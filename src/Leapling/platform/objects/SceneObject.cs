@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform;
@@ -15,7 +16,7 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
-    private SceneObject _parent;
+    private SceneObject? _parent;
     internal readonly List<SceneObject> ChildList = new();
     internal readonly List<Component> ComponentList = new();
 
@@ -37,7 +38,7 @@ public sealed class SceneObject
     public bool Persistent { get; private set; }
 
     /// <summary>The template this object was copied from, if any.</summary>
-    public string TemplateName { get; internal set; }
+    public string? TemplateName { get; internal set; }
 
     public string Name { get => Alive()._name; set => Alive()._name = value; }
     public string Tag { get => Alive()._tag; set => Alive()._tag = value ?? "Untagged"; }
@@ -80,7 +81,7 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public SceneObject Parent => Alive()._parent;
+    public SceneObject? Parent => Alive()._parent;
     public IReadOnlyList<SceneObject> Children => Alive().ChildList;
 
     public Vector3 LocalPosition { get => Alive()._localPosition; set { Alive()._localPosition = value; Game.OnMoved(this); } }
@@ -187,7 +188,7 @@ public sealed class SceneObject
     public T Add<T>() where T : Component, new() => Add(new T());
 
     /// <summary>The first component of type T on this object, or null.</summary>
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         Alive();
         var list = ComponentList;
@@ -196,7 +197,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         Alive();
         foreach (var c in ComponentList) if (type.IsInstanceOfType(c)) return c;
@@ -204,7 +205,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first T on this object or, failing that, on the nearest ancestor that has one.</summary>
-    public T GetComponentInAncestors<T>() where T : class
+    public T? GetComponentInAncestors<T>() where T : class
     {
         for (var o = Alive(); o != null; o = o._parent)
         {
@@ -215,7 +216,7 @@ public sealed class SceneObject
     }
 
     /// <summary>A child by name (direct children only), or null.</summary>
-    public SceneObject FindChild(string name)
+    public SceneObject? FindChild(string name)
     {
         foreach (var c in Alive().ChildList) if (c._name == name) return c;
         return null;
@@ -233,11 +234,20 @@ public sealed class SceneObject
     internal string RawTag => _tag;
 
     /// <summary>Set while --trace-objects follows this object, so its contacts are traced.</summary>
-    internal TracedObject Traced;
-    internal SceneObject RawParent => _parent;
+    internal TracedObject? Traced;
+    internal SceneObject? RawParent => _parent;
     internal bool RawActiveSelf => _activeSelf;
 
     internal void SetInitialActive(bool value) => _activeSelf = value;
+
+    /// <summary>As <see cref="SetActive"/>, with no trace event: a stocked copy waking as a new one.</summary>
+    internal void SetActiveQuietly(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool before = ActiveInHierarchy;
+        _activeSelf = value;
+        if (before != ActiveInHierarchy) Game.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+    }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 

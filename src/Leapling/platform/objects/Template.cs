@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>A recipe for an object tree, used for copies at run time and as a building block in scene files.</summary>

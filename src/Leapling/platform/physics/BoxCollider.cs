@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -23,6 +24,6 @@ public sealed class BoxCollider : Collider
 
     internal override void GetPart(int index, out ShapePart part) => part = ShapePart.OfBox(_world);
 
-    public override string CheckShape() =>
+    public override string? CheckShape() =>
         float.IsFinite(Size.X) && float.IsFinite(Size.Y) && Size.X >= 0 && Size.Y >= 0 ? null : $"Size {Size} must be finite and not negative";
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -18,7 +19,7 @@ internal sealed class BroadPhase
     private readonly int[] _head = new int[BucketCount];
     // Per entry: neighbours in its bucket, its bucket, its collider, and the collider's next entry.
     private int[] _next = new int[2048], _prev = new int[2048], _bucket = new int[2048], _sibling = new int[2048];
-    private Collider[] _items = new Collider[2048];
+    private Collider?[] _items = new Collider?[2048];
     private int _used;
     private int _free = -1;
     private readonly List<Collider> _big = new();
@@ -84,7 +85,7 @@ internal sealed class BroadPhase
             {
                 for (int e = _head[Bucket(x, y)]; e >= 0; e = _next[e])
                 {
-                    var c = _items[e];
+                    var c = _items[e]!;
                     if (c.QueryStamp == stamp) continue;
                     c.QueryStamp = stamp;
                     if (!c.Live || !c.Enabled || !Near(c.WorldBounds, box)) continue;
@@ -99,7 +100,7 @@ internal sealed class BroadPhase
     {
         for (int e = 0; e < _used; e++)
         {
-            var c = _items[e];
+            var c = _items[e]!;
             if (c == null || c.QueryStamp == stamp) continue;
             c.QueryStamp = stamp;
             if (!c.Live || !c.Enabled || !Near(c.WorldBounds, box)) continue;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -37,7 +38,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with: its own object's or the nearest ancestor's.</summary>
-    public PhysicsBody AttachedBody => Owner.GetComponentInAncestors<PhysicsBody>();
+    public PhysicsBody? AttachedBody => Owner.GetComponentInAncestors<PhysicsBody>();
 
     /// <summary>Tells the world that the shape's fields were edited, so queries see it at once.</summary>
     public void ShapeChanged()
@@ -47,7 +48,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Null when the shape's fields make sense, else what is wrong (for the scene loader's message).</summary>
-    public virtual string CheckShape() => null;
+    public virtual string? CheckShape() => null;
 
     // ---- world bookkeeping (owned by PhysicsWorld) ----
     internal int Id;
@@ -59,7 +60,7 @@ public abstract class Collider : Component
     internal int CellX0, CellY0, CellX1, CellY1;
     internal bool InGrid, InBigList;
     internal int FirstEntry = -1;
-    internal PhysicsBody Body;
+    internal PhysicsBody? Body;
     internal bool BodyStale = true;
 
     private Bounds _bounds;
@@ -76,6 +77,7 @@ public abstract class Collider : Component
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Body))]
     internal bool IsBodyMover => Body != null && Body.Kind != BodyKind.Static;
 
     /// <summary>Recomputes the world shape when the transform or the shape's fields changed.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -7,7 +8,7 @@ public sealed class CompositePart
 {
     public Vector2 Offset;
     public Vector2 Size = Vector2.One;
-    public Vector2[] Points;
+    public Vector2[]? Points;
 }
 
 /// <summary>
@@ -18,7 +19,7 @@ public sealed class CompositeCollider : Collider
 {
     public CompositePart[] Parts = Array.Empty<CompositePart>();
 
-    private CompositePart[] _shapeParts;
+    private CompositePart[]? _shapeParts;
     private ShapePart[] _world = Array.Empty<ShapePart>();
     private int _count;
 
@@ -90,7 +91,7 @@ public sealed class CompositeCollider : Collider
         if (part.Points == null) part.Count = 0;
     }
 
-    public override string CheckShape()
+    public override string? CheckShape()
     {
         if (Parts == null || Parts.Length == 0) return "Parts is empty";
         for (int i = 0; i < Parts.Length; i++)
@@ -99,7 +100,7 @@ public sealed class CompositeCollider : Collider
             if (p == null) return $"Parts[{i}] is empty";
             if (p.Points != null)
             {
-                string problem = new PolygonCollider { Points = p.Points }.CheckShape();
+                string? problem = new PolygonCollider { Points = p.Points }.CheckShape();
                 if (problem != null) return $"Parts[{i}].{problem}";
             }
             else if (!(p.Size.X >= 0 && p.Size.Y >= 0 && float.IsFinite(p.Size.X) && float.IsFinite(p.Size.Y)))

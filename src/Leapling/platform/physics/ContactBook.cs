@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Physics;
 
 /// <summary>
@@ -10,7 +11,8 @@ internal sealed class ContactBook
     private sealed class Contact
     {
         public long Key;
-        public Collider A, B;
+        // Pooled: cleared when the contact ends, set again when the slot is reused.
+        public Collider A = null!, B = null!;
         public int GenA, GenB;
         public bool Trigger;
         public bool Fresh;
@@ -87,7 +89,7 @@ internal sealed class ContactBook
             {
                 Queue(c.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, c.A, c.B);
                 _byPair.Remove(c.Key);
-                c.A = c.B = null;
+                c.A = c.B = null!;
                 _pool.Push(c);
                 continue;
             }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Physics;
 
 /// <summary>A set of layers 0..31 as bits.</summary>
@@ -24,7 +25,7 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     public bool Contains(int layer) => (uint)layer < 32 && (Bits & (1 << layer)) != 0;
 
     public bool Equals(LayerMask o) => Bits == o.Bits;
-    public override bool Equals(object obj) => obj is LayerMask m && Equals(m);
+    public override bool Equals(object? obj) => obj is LayerMask m && Equals(m);
     public override int GetHashCode() => Bits;
     public override string ToString() => $"LayerMask(0x{Bits:X8})";
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Physics;
 
 /// <summary>A box cast made during the last frame, for a debug overlay.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -82,11 +83,11 @@ public sealed class PhysicsWorld
     /// sweep that moves it into what it touches (the ground test's 0.1 down) hits at distance 0.
     /// The angle must be 0 (boxes do not turn); other values are ignored. Ties go to the older collider.
     /// </summary>
-    public Collider BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, LayerMask mask)
+    public Collider? BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, LayerMask mask)
         => BoxCast(center, size, direction, distance, mask, out _);
 
     /// <summary>As the other BoxCast, also telling how far the box went before the hit.</summary>
-    public Collider BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
+    public Collider? BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
     {
         hitDistance = -1f;
         var box = new Bounds(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)) * 0.5f);
@@ -97,7 +98,7 @@ public sealed class PhysicsWorld
         float dist = sweep ? Math.Min(distance, 1e6f) : 0f;
         var area = sweep ? box.Union(box.Moved(dir * dist)) : box;
         int n = Query(area);
-        Collider best = null;
+        Collider? best = null;
         float bestT = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         {
@@ -175,6 +176,14 @@ public sealed class PhysicsWorld
     }
 
     internal void RemoveCollider(Collider c) => SetLive(c, false);
+
+    /// <summary>Room for this many more live colliders, so that copies waking from a stock grow no list.</summary>
+    internal void Reserve(int colliders)
+    {
+        Colliders.EnsureCapacity(Colliders.Count + colliders);
+        _movers.EnsureCapacity(_movers.Count + colliders);
+        _moved.EnsureCapacity(_moved.Count + colliders);
+    }
 
     internal void ColliderActivityChanged(Collider c, bool active) => SetLive(c, active && c.IsAlive && c.RawOwner.ActiveInHierarchy);
 
@@ -541,7 +550,7 @@ public sealed class PhysicsWorld
                 {
                     if (Narrow.Overlap(a, o, Tolerance)) _contacts.Mark(a, o, true);
                 }
-                else if (aDynamic || (oMover && o.Body.Kind == BodyKind.Dynamic))
+                else if (aDynamic || (oMover && o.Body!.Kind == BodyKind.Dynamic))
                 {
                     if (Narrow.Overlap(a, o, -ContactDistance)) _contacts.Mark(a, o, false);
                 }

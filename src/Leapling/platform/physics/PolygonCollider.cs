@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -12,7 +13,7 @@ public sealed class PolygonCollider : Collider
 {
     public Vector2[] Points = Array.Empty<Vector2>();
 
-    private Vector2[] _shapePoints;
+    private Vector2[]? _shapePoints;
     private Vector2[] _world = Array.Empty<Vector2>();
     private int _count;
     private Bounds _box;
@@ -43,7 +44,7 @@ public sealed class PolygonCollider : Collider
     internal override void GetPart(int index, out ShapePart part) =>
         part = new ShapePart { Box = _box, Points = _world, Count = _count };
 
-    public override string CheckShape()
+    public override string? CheckShape()
     {
         if (Points == null || Points.Length < 3) return "Points needs at least 3 points";
         int sign = 0;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -45,10 +46,10 @@ internal static class ShapeMath
     {
         for (int i = 0; i < edges.Count; i++)
         {
-            Vector2 n = EdgeNormal(edges.Points, edges.Count, i);
+            Vector2 n = EdgeNormal(edges.Points!, edges.Count, i);
             if (n == Vector2.Zero) continue;
-            Project(edges.Points, edges.Count, n, out float a0, out float a1);
-            Project(other.Points, other.Count, n, out float b0, out float b1);
+            Project(edges.Points!, edges.Count, n, out float a0, out float a1);
+            Project(other.Points!, other.Count, n, out float b0, out float b1);
             if (Math.Min(a1 - b0, b1 - a0) <= inset) return true;
         }
         return false;

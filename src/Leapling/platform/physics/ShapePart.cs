@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -9,9 +10,10 @@ internal struct ShapePart
     public Bounds Box;
 
     /// <summary>World points of a polygon (the first Count are used); null for a box.</summary>
-    public Vector2[] Points;
+    public Vector2[]? Points;
     public int Count;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(Points))]
     public readonly bool IsBox => Points == null;
 
     public static ShapePart OfBox(in Bounds box) => new() { Box = box };

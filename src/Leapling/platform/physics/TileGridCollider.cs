@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Physics;
@@ -11,12 +12,12 @@ namespace Leapling.Platform.Physics;
 public sealed class TileGridCollider : Collider
 {
     /// <summary>The cells as text, top row first. Shorter rows are padded with empty cells.</summary>
-    public string[] Rows;
+    public string[]? Rows;
 
     public float CellSize = 1f;
 
-    private string[] _parsedRows;
-    private string[] _shapeRows;
+    private string[]? _parsedRows;
+    private string[]? _shapeRows;
     private bool[] _cells = Array.Empty<bool>();
     private int _width, _height;
     private float _shapeCellSize;
@@ -61,7 +62,7 @@ public sealed class TileGridCollider : Collider
         return CellBox(x, y);
     }
 
-    public override string CheckShape()
+    public override string? CheckShape()
     {
         if (!(CellSize > 0) || !float.IsFinite(CellSize)) return $"CellSize {CellSize} must be above 0";
         if (Rows == null) return null;

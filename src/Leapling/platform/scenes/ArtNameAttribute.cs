@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>Marks a field that names a drawing of content/art; scene loading checks that the drawing exists.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Leapling.Platform.Animation;
 using Leapling.Platform.UI;
@@ -13,8 +14,8 @@ internal sealed class BuildUnit
 {
     internal sealed class ObjectPlan
     {
-        public string Name;
-        public string Tag;
+        public string Name = "";
+        public string? Tag;
         public int Layer;
         public bool Active;
         public bool Persistent;
@@ -23,15 +24,15 @@ internal sealed class BuildUnit
         public Vector3 Scale;
         public int Parent;
         public int SubtreeEnd;       // one past the last descendant
-        public string TemplateName;  // set on the root of a template copy
+        public string? TemplateName;  // set on the root of a template copy
         public int FirstComponent;
-        public ComponentEntry[] Components;
-        public string File;
+        public ComponentEntry[] Components = Array.Empty<ComponentEntry>();
+        public string? File;
     }
 
-    public ObjectPlan[] Objects { get; private set; }
+    public ObjectPlan[] Objects { get; private set; } = Array.Empty<ObjectPlan>();
     public int ComponentCount { get; private set; }
-    public string File { get; private set; }
+    public string File { get; private set; } = "";
 
     /// <summary>Makes the objects and components in the game, sets every value, binds buttons. Returns the objects.</summary>
     public SceneObject[] Build(Game game)
@@ -67,7 +68,7 @@ internal sealed class BuildUnit
                     try { f.Member.Set(target, f.Value.Produce(objects, components)); }
                     catch (Exception e)
                     {
-                        var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException : e;
+                        var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
                         throw new ContentException(ContentException.Format(f.File, f.ObjectName, f.Member.Name, inner.Message));
                     }
                 }
@@ -80,7 +81,7 @@ internal sealed class BuildUnit
     // ------------------------------------------------------------------ made at load
 
     /// <summary>Flattens entries (templates already expanded) and resolves their references.</summary>
-    public static BuildUnit From(string file, IReadOnlyList<ObjectEntry> roots, ContentErrors errors, IReadOnlySet<string> uniqueNames = null)
+    public static BuildUnit From(string file, IReadOnlyList<ObjectEntry> roots, ContentErrors errors, IReadOnlySet<string>? uniqueNames = null)
     {
         var unit = new BuildUnit { File = file };
         var list = new List<ObjectPlan>();
@@ -97,7 +98,7 @@ internal sealed class BuildUnit
     {
         var p = new ObjectPlan
         {
-            Name = e.Name,
+            Name = e.Name ?? "",
             Tag = e.Tag,
             Layer = e.Layer ?? 0,
             Active = e.Active ?? true,
@@ -128,7 +129,7 @@ internal sealed class BuildUnit
                 {
                     var field = c.Fields[f];
                     if (!field.Value.HasReferences) continue;
-                    var resolved = ResolveValue(field.Value, i, out string error);
+                    var resolved = ResolveValue(field.Value, i, out string? error);
                     if (resolved == null) { errors.Add(field.File, field.ObjectName, field.Member.Name, error); c.Fields.RemoveAt(f--); continue; }
                     c.Fields[f] = field.With(resolved);
                 }
@@ -139,7 +140,7 @@ internal sealed class BuildUnit
         }
     }
 
-    private ValueSpec ResolveValue(ValueSpec value, int from, out string error)
+    private ValueSpec? ResolveValue(ValueSpec value, int from, out string? error)
     {
         error = null;
         if (value is ListValue list)
@@ -147,8 +148,9 @@ internal sealed class BuildUnit
             var items = new ValueSpec[list.Items.Length];
             for (int i = 0; i < items.Length; i++)
             {
-                items[i] = list.Items[i].HasReferences ? ResolveValue(list.Items[i], from, out error) : list.Items[i];
-                if (items[i] == null) { error = $"item {i}: {error}"; return null; }
+                var item = list.Items[i].HasReferences ? ResolveValue(list.Items[i], from, out error) : list.Items[i];
+                if (item == null) { error = $"item {i}: {error}"; return null; }
+                items[i] = item;
             }
             return list.WithItems(items);
         }
@@ -225,7 +227,7 @@ internal sealed class BuildUnit
 
     private void CheckButton(ComponentEntry c, int index, ContentErrors errors)
     {
-        FieldEntry target = null, operation = null;
+        FieldEntry? target = null, operation = null;
         foreach (var f in c.Fields)
         {
             if (f.Member.Name == nameof(UiButton.Target)) target = f;
@@ -235,7 +237,7 @@ internal sealed class BuildUnit
         if (target == null && operation == null) return;
         if (operation == null || ((ConstantValue)operation.Value).Value is not string op)
         {
-            errors.Add((target ?? operation).File, obj, "Operation", "a button with a Target needs the name of the operation to call");
+            errors.Add((target ?? operation)!.File, obj, "Operation", "a button with a Target needs the name of the operation to call");
             return;
         }
         if (target?.Value is not ResolvedReference r)
@@ -252,7 +254,7 @@ internal sealed class BuildUnit
     private void CheckCollider(ComponentEntry c, int index, ContentErrors errors)
     {
         var probe = (Physics.Collider)c.Plan.Create();
-        string file = Objects[index].File ?? File;
+        string? file = Objects[index].File ?? File;
         foreach (var f in c.Fields)
         {
             if (f.Value.HasReferences) continue;
@@ -260,12 +262,12 @@ internal sealed class BuildUnit
             catch (Exception) { return; } // the build reports a value that cannot be set
             file = f.File;
         }
-        string error = probe.CheckShape();
+        string? error = probe.CheckShape();
         if (error != null) errors.Add(file, Objects[index].Name, ShapeField(error), error);
     }
 
     // The shape checks start their message with the field at fault ("Rows[0] has ...").
-    private static string ShapeField(string error)
+    private static string? ShapeField(string error)
     {
         int end = 0;
         while (end < error.Length && (char.IsLetterOrDigit(error[end]))) end++;
@@ -278,12 +280,12 @@ internal sealed class BuildUnit
         foreach (var f in c.Fields)
         {
             if (f.Member.Name != nameof(AnimationController.Graph) || f.Value is not ConstantValue { Value: AnimationGraph graph }) continue;
-            string error = graph.CheckAgainst(Objects[index].Name, path => ComponentTypesAt(index, path));
+            string? error = graph.CheckAgainst(Objects[index].Name, path => ComponentTypesAt(index, path));
             if (error != null) errors.Add(f.File, Objects[index].Name, f.Member.Name, error);
         }
     }
 
-    private IReadOnlyList<Type> ComponentTypesAt(int index, string path)
+    private IReadOnlyList<Type>? ComponentTypesAt(int index, string path)
     {
         int at = index;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))

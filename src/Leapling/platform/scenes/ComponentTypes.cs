@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 
 namespace Leapling.Platform.Scenes;
@@ -12,7 +13,7 @@ public sealed class ComponentTypes
     /// <summary>The object names the code looks up at run time, which a scene may use once only.</summary>
     public IReadOnlySet<string> UniqueNames => _uniqueNames;
 
-    public ComponentTypes(IEnumerable<Assembly> extraAssemblies = null)
+    public ComponentTypes(IEnumerable<Assembly>? extraAssemblies = null)
     {
         Add(typeof(Component).Assembly);
         if (extraAssemblies != null)
@@ -25,7 +26,7 @@ public sealed class ComponentTypes
         foreach (var u in assembly.GetCustomAttributes<UniqueNamesAttribute>()) _uniqueNames.UnionWith(u.Names);
         Type[] types;
         try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
         foreach (var t in types)
         {
             // Abstract classes are listed too: a template may hold defaults for the members of a family.
@@ -37,7 +38,7 @@ public sealed class ComponentTypes
     }
 
     /// <summary>The class with this simple name; error says why not.</summary>
-    public bool TryFind(string name, out Type type, out string error)
+    public bool TryFind(string? name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type, out string? error)
     {
         error = null;
         if (name != null && _byName.TryGetValue(name, out type)) return true;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Leapling.Platform.Scenes;
 /// </summary>
 public sealed class ContentCatalog
 {
-    private readonly Dictionary<Type, Func<string, object>> _named = new();
+    private readonly Dictionary<Type, Func<string, object?>> _named = new();
     private readonly Dictionary<Type, Func<IEnumerable<string>>> _names = new();
 
     public ContentCatalog(string root) { Root = root; }
@@ -15,7 +16,7 @@ public sealed class ContentCatalog
     public string Root { get; }
 
     /// <summary>Registers a lookup that returns null for an unknown name.</summary>
-    public void AddNamed<T>(Func<string, T> lookup, Func<IEnumerable<string>> names = null) where T : class
+    public void AddNamed<T>(Func<string, T?> lookup, Func<IEnumerable<string>>? names = null) where T : class
     {
         _named[typeof(T)] = lookup;
         if (names != null) _names[typeof(T)] = names;
@@ -23,7 +24,7 @@ public sealed class ContentCatalog
 
     public bool Knows(Type type) => _named.ContainsKey(type);
 
-    public bool TryGetNamed(Type type, string name, out object value)
+    public bool TryGetNamed(Type type, string? name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
     {
         value = null;
         if (name == null || !_named.TryGetValue(type, out var lookup)) return false;

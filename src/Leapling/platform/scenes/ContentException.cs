@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>
@@ -16,7 +17,7 @@ public sealed class ContentException : Exception
 
     public IReadOnlyList<string> Errors { get; }
 
-    public static string Format(string file, string obj, string field, string message)
+    public static string Format(string file, string? obj, string? field, string message)
     {
         var s = file + ": ";
         if (obj != null) s += "object \"" + obj + "\": ";
@@ -37,7 +38,8 @@ internal sealed class ContentErrors
 
     private sealed class Fault
     {
-        public string File, Object, Field, Message;
+        public string File = "", Message = "";
+        public string? Object, Field;
         public int Count;
     }
 
@@ -59,7 +61,7 @@ internal sealed class ContentErrors
         }
     }
 
-    public void Add(string file, string obj, string field, string message)
+    public void Add(string? file, string? obj, string? field, string? message)
     {
         var key = (file ?? "", field ?? "", message ?? "");
         if (obj != null && _index.TryGetValue(key, out int at))
@@ -69,7 +71,7 @@ internal sealed class ContentErrors
         }
         if (_faults.Count >= Limit) return;
         if (obj != null) _index[key] = _faults.Count;
-        _faults.Add(new Fault { File = file, Object = obj, Field = field, Message = message, Count = 1 });
+        _faults.Add(new Fault { File = file ?? "", Object = obj, Field = field, Message = message ?? "", Count = 1 });
     }
 
     public void ThrowIfAny()

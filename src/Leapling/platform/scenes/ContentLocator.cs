@@ -1,10 +1,11 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>Finds the content folder: the one given, else a "content" folder with scenes/scenes.json found by walking up.</summary>
 public static class ContentLocator
 {
     /// <summary>The content folder, or null with the reason.</summary>
-    public static string Find(string given, out string error)
+    public static string? Find(string given, out string? error)
     {
         error = null;
         if (given != null)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using Leapling.Platform.Animation;
 using Leapling.Platform.Audio;
@@ -29,7 +30,7 @@ public sealed class GameSetup
     /// <param name="dataDir">Where the preferences live; null keeps them in memory.</param>
     /// <param name="audio">The sound output; null is silence.</param>
     /// <param name="behaviourAssemblies">More assemblies whose component classes scene files may name (tests).</param>
-    public static GameSetup Create(string contentDir, string dataDir, ulong seed = 1, IAudioOutput audio = null,
+    public static GameSetup Create(string contentDir, string dataDir, ulong seed = 1, IAudioOutput? audio = null,
                                    params Assembly[] behaviourAssemblies)
     {
         var catalog = new ContentCatalog(contentDir);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform;
 
 /// <summary>The ordered scene list: what the loader builds for each index.</summary>

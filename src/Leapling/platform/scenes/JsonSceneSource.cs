@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
@@ -64,7 +65,7 @@ public sealed class JsonSceneSource : ISceneSource
         {
             string file = "scenes/" + name + ".json";
             string path = Path.Combine(Root, "scenes", name + ".json");
-            string title = name;
+            string? title = name;
             List<ObjectEntry> roots = new();
             if (!File.Exists(path)) errors.Add(ListFile, null, null, $"scene \"{name}\" has no file {file}");
             else
@@ -102,7 +103,7 @@ public sealed class JsonSceneSource : ISceneSource
     public IReadOnlyCollection<string> TemplateNames => _templates.Keys;
 
     /// <summary>A template by name, or null.</summary>
-    public Template GetTemplate(string name) => _templates.GetValueOrDefault(name);
+    public Template? GetTemplate(string name) => _templates.GetValueOrDefault(name);
 
     public void Build(int index, Game game) => _scenes[index].Build(game);
 
@@ -128,7 +129,7 @@ public sealed class JsonSceneSource : ISceneSource
         int index = 0;
         foreach (var item in list.EnumerateArray())
         {
-            string n = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            string? n = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
             // A bare file name inside content/scenes: no folders, no "..", nothing rooted ("C:x" on Windows).
             if (string.IsNullOrEmpty(n) || n.IndexOfAny(new[] { '/', '\\' }) >= 0 || n.StartsWith('.') || Path.GetFileName(n) != n)
                 errors.Add(ListFile, null, "scenes", $"item {index}: expected a scene file name, not {ValueReader.Show(item)}");

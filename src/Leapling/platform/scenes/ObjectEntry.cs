@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Scenes;
@@ -5,16 +6,17 @@ namespace Leapling.Platform.Scenes;
 /// <summary>One object as a scene or template file writes it, values already checked.</summary>
 internal sealed class ObjectEntry
 {
-    public string File;
-    public string Name;
-    public string Tag;
+    public string? File;
+    /// <summary>Null only while a template's entry is read (its name comes from the file).</summary>
+    public string? Name;
+    public string? Tag;
     public int? Layer;
     public bool? Active;
     public bool? Persistent;
     public Vector3? Position;
     public float? Rotation;
     public Vector3? Scale;
-    public string Template;
+    public string? Template;
     public List<ComponentEntry> Components = new();
     public List<ObjectEntry> Children = new();
 }

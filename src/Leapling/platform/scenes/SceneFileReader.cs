@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json;
 
@@ -21,15 +22,16 @@ internal sealed class SceneFileReader
     private readonly ValueReader _values;
     private readonly ContentErrors _errors;
 
-    public SceneFileReader(ComponentTypes types, ContentCatalog catalog, ContentErrors errors)
+    /// <param name="types">Null (with the catalog) for a reader that only parses a file.</param>
+    public SceneFileReader(ComponentTypes? types, ContentCatalog? catalog, ContentErrors errors)
     {
-        _types = types;
-        _values = new ValueReader(catalog);
+        _types = types!;
+        _values = new ValueReader(catalog!);
         _errors = errors;
     }
 
     /// <summary>Parses a file; null (with an error) when it is not JSON.</summary>
-    public JsonDocument Parse(string path, string file)
+    public JsonDocument? Parse(string path, string file)
     {
         try { return JsonDocument.Parse(File.ReadAllText(path), JsonOptions); }
         catch (JsonException e)
@@ -42,7 +44,7 @@ internal sealed class SceneFileReader
     }
 
     /// <summary>The objects of a scene file.</summary>
-    public List<ObjectEntry> ReadScene(JsonElement root, string file, out string title)
+    public List<ObjectEntry> ReadScene(JsonElement root, string file, out string? title)
     {
         title = null;
         var list = new List<ObjectEntry>();
@@ -76,7 +78,7 @@ internal sealed class SceneFileReader
     }
 
     /// <summary>The one object of a template file; its name defaults to the template's.</summary>
-    public ObjectEntry ReadTemplate(JsonElement root, string file, string templateName)
+    public ObjectEntry? ReadTemplate(JsonElement root, string file, string templateName)
     {
         _inTemplate = true;
         try { return ReadObject(root, file, templateName, "the template"); }
@@ -86,13 +88,13 @@ internal sealed class SceneFileReader
     // Only a template may hold a family base's defaults; in a scene such an entry would build nothing.
     private bool _inTemplate;
 
-    private ObjectEntry ReadObject(JsonElement json, string file, string defaultName, string where)
+    private ObjectEntry? ReadObject(JsonElement json, string file, string? defaultName, string where)
     {
         if (json.ValueKind != JsonValueKind.Object) { _errors.Add(file, null, null, where + " is not a JSON object"); return null; }
         var e = new ObjectEntry { File = file, Name = defaultName };
         if (json.TryGetProperty("name", out var n))
         {
-            if (n.ValueKind == JsonValueKind.String && n.GetString().Length > 0) e.Name = n.GetString();
+            if (n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0) e.Name = n.GetString();
             else { _errors.Add(file, defaultName ?? where, "name", "expected a non-empty string"); }
         }
         if (e.Name == null) { _errors.Add(file, where, "name", "missing: every object needs a name"); e.Name = where; }
@@ -150,7 +152,7 @@ internal sealed class SceneFileReader
         return e;
     }
 
-    private ComponentEntry ReadComponent(JsonElement json, string file, string obj)
+    private ComponentEntry? ReadComponent(JsonElement json, string file, string obj)
     {
         if (json.ValueKind != JsonValueKind.Object) { _errors.Add(file, obj, "components", "each component is a JSON object with a \"type\""); return null; }
         if (!json.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
@@ -158,8 +160,8 @@ internal sealed class SceneFileReader
             _errors.Add(file, obj, "type", "missing: each component names its class in \"type\"");
             return null;
         }
-        string typeName = t.GetString();
-        if (!_types.TryFind(typeName, out var type, out string typeError)) { _errors.Add(file, obj, "type", typeError); return null; }
+        string? typeName = t.GetString();
+        if (!_types.TryFind(typeName, out var type, out string? typeError)) { _errors.Add(file, obj, "type", typeError); return null; }
         var plan = TypePlan.For(type);
         if (!plan.CanCreate && !plan.IsFamilyBase) { _errors.Add(file, obj, "type", $"{typeName} has no constructor without arguments"); return null; }
         if (plan.IsFamilyBase && !_inTemplate)
@@ -176,9 +178,9 @@ internal sealed class SceneFileReader
                 _errors.Add(file, obj, p.Name, $"{typeName} has no field or property \"{p.Name}\" that a scene may set");
                 continue;
             }
-            var value = _values.Read(p.Value, member.Type, out string error);
+            var value = _values.Read(p.Value, member.Type, out string? error);
             if (value == null) { _errors.Add(file, obj, p.Name, error); continue; }
-            if (value is ConstantValue constant && member.Member.GetCustomAttributes(typeof(ValueCheckAttribute), true) is { Length: > 0 } checks
+            if (value is ConstantValue constant && member.Member!.GetCustomAttributes(typeof(ValueCheckAttribute), true) is { Length: > 0 } checks
                 && ((ValueCheckAttribute)checks[0]).Check(constant.Value) is string wrong)
             { _errors.Add(file, obj, p.Name, wrong); continue; }
             entry.Set(new FieldEntry(member, value, file, obj));
@@ -195,10 +197,10 @@ internal sealed class SceneFileReader
 
     private Vector3? ReadVector(JsonElement v, string file, string obj, string field)
     {
-        var value = _values.Read(v, typeof(Vector3), out string error);
+        var value = _values.Read(v, typeof(Vector3), out string? error);
         if (value is ConstantValue c)
         {
-            var vec = (Vector3)c.Value;
+            var vec = (Vector3)c.Value!;
             // A 2D scale leaves depth alone.
             if (field == "scale" && v.GetArrayLength() == 2) vec.Z = 1;
             return vec;

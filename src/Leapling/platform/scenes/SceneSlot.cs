@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Leapling.Platform.Scenes;
 /// </summary>
 public sealed class SceneSlot
 {
-    public SceneSlot(string name, Type type, Action<Component, object> set, Func<Component, object> get)
+    public SceneSlot(string name, Type type, Action<Component, object?> set, Func<Component, object?> get)
     {
         Name = name;
         Type = type;
@@ -19,8 +20,8 @@ public sealed class SceneSlot
     /// <summary>The value's type, checked at load as a field's would be (a component type checks the named object has one).</summary>
     public Type Type { get; }
 
-    public Action<Component, object> Set { get; }
-    public Func<Component, object> Get { get; }
+    public Action<Component, object?> Set { get; }
+    public Func<Component, object?> Get { get; }
 }
 
 /// <summary>

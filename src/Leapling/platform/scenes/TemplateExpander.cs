@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.Scenes;
 
 /// <summary>
@@ -31,7 +32,7 @@ internal sealed class TemplateExpander
         return list;
     }
 
-    public ObjectEntry Expand(ObjectEntry e)
+    public ObjectEntry? Expand(ObjectEntry e)
     {
         ObjectEntry result;
         if (e.Template == null)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -22,16 +23,16 @@ internal sealed class MemberPlan
 
     public string Name { get; }
     public Type Type { get; }
-    public MemberInfo Member { get; }
+    public MemberInfo? Member { get; }
 
     /// <summary>Set for a value the component declares as data rather than as a field.</summary>
-    public SceneSlot Slot { get; }
+    public SceneSlot? Slot { get; }
 
-    public void Set(object target, object value)
+    public void Set(object target, object? value)
     {
         if (Slot != null) Slot.Set((Component)target, value);
         else if (Member is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)Member).SetValue(target, value);
+        else ((PropertyInfo)Member!).SetValue(target, value);
     }
 }
 
@@ -44,7 +45,7 @@ internal sealed class TypePlan
     private static readonly ConcurrentDictionary<Type, TypePlan> Cache = new();
 
     private readonly Dictionary<string, MemberPlan> _members = new(StringComparer.Ordinal);
-    private readonly ConstructorInfo _ctor;
+    private readonly ConstructorInfo? _ctor;
 
     private TypePlan(Type type)
     {
@@ -86,7 +87,7 @@ internal sealed class TypePlan
     /// <summary>The base of a family: a template's entry of it holds defaults for the member a copy adds.</summary>
     public bool IsFamilyBase => Type.IsAbstract;
 
-    public Component Create() => (Component)_ctor.Invoke(null);
+    public Component Create() => (Component)_ctor!.Invoke(null);
 
-    public bool TryGetMember(string name, out MemberPlan member) => _members.TryGetValue(name, out member);
+    public bool TryGetMember(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out MemberPlan? member) => _members.TryGetValue(name, out member);
 }

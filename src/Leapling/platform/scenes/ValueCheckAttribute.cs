@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Leapling.Platform.Scenes;
@@ -10,7 +11,7 @@ namespace Leapling.Platform.Scenes;
 public abstract class ValueCheckAttribute : Attribute
 {
     /// <summary>What is wrong with the value, or null.</summary>
-    public string Check(object value) => value switch
+    public string? Check(object? value) => value switch
     {
         float f => CheckNumber(f),
         double d => CheckNumber((float)d),
@@ -19,15 +20,15 @@ public abstract class ValueCheckAttribute : Attribute
         _ => null,
     };
 
-    private string CheckNumber(float x) => float.IsFinite(x) ? CheckFinite(x) : $"{x} is not a finite number";
+    private string? CheckNumber(float x) => float.IsFinite(x) ? CheckFinite(x) : $"{x} is not a finite number";
 
-    protected abstract string CheckFinite(float x);
+    protected abstract string? CheckFinite(float x);
 }
 
 /// <summary>Every number of the value above zero: sizes, font sizes, a camera's height.</summary>
 public sealed class PositiveAttribute : ValueCheckAttribute
 {
-    protected override string CheckFinite(float x) => x > 0 ? null : $"{x} must be above 0";
+    protected override string? CheckFinite(float x) => x > 0 ? null : $"{x} must be above 0";
 }
 
 /// <summary>Every number of the value within [Min, Max]: volumes.</summary>
@@ -38,5 +39,5 @@ public sealed class WithinAttribute : ValueCheckAttribute
     public float Min { get; }
     public float Max { get; }
 
-    protected override string CheckFinite(float x) => x >= Min && x <= Max ? null : $"{x} is outside {Min}..{Max}";
+    protected override string? CheckFinite(float x) => x >= Min && x <= Max ? null : $"{x} is outside {Min}..{Max}";
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -13,7 +14,7 @@ internal sealed class ValueReader
     public ValueReader(ContentCatalog catalog) { _catalog = catalog; }
 
     /// <summary>The value, or null with the error set.</summary>
-    public ValueSpec Read(JsonElement json, Type type, out string error)
+    public ValueSpec? Read(JsonElement json, Type type, out string? error)
     {
         error = null;
         if (json.ValueKind == JsonValueKind.Null)
@@ -42,13 +43,13 @@ internal sealed class ValueReader
         if (type == typeof(string))
         {
             if (json.ValueKind != JsonValueKind.String) { error = $"expected a string, not {Show(json)}"; return null; }
-            return new ConstantValue(json.GetString());
+            return new ConstantValue(json.GetString()!);
         }
         if (type.IsEnum)
         {
             var names = Enum.GetNames(type);
             if (json.ValueKind == JsonValueKind.String && Array.IndexOf(names, json.GetString()) >= 0)
-                return new ConstantValue(Enum.Parse(type, json.GetString()));
+                return new ConstantValue(Enum.Parse(type, json.GetString()!));
             error = $"expected one of {string.Join(", ", names.Select(n => "\"" + n + "\""))}, not {Show(json)}";
             return null;
         }
@@ -80,7 +81,7 @@ internal sealed class ValueReader
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
         {
             if (json.ValueKind != JsonValueKind.String) { error = $"expected the name of an object, not {Show(json)}"; return null; }
-            return new ReferenceValue(json.GetString(), type == typeof(SceneObject) ? null : type);
+            return new ReferenceValue(json.GetString()!, type == typeof(SceneObject) ? null : type);
         }
         if (ElementTypeOf(type) is Type element)
         {
@@ -89,7 +90,7 @@ internal sealed class ValueReader
             int i = 0;
             foreach (var e in json.EnumerateArray())
             {
-                var item = Read(e, element, out string inner);
+                var item = Read(e, element, out string? inner);
                 if (item == null) { error = $"item {i}: {inner}"; return null; }
                 items.Add(item);
                 i++;
@@ -102,8 +103,8 @@ internal sealed class ValueReader
             // Named content: templates, sound clips, animation graphs, through the libraries.
             if (!_catalog.Knows(type)) { error = $"no content library serves {type.Name} yet, so \"{(json.ValueKind == JsonValueKind.String ? json.GetString() : "?")}\" cannot be looked up"; return null; }
             if (json.ValueKind != JsonValueKind.String) { error = $"expected the name of a {type.Name}, not {Show(json)}"; return null; }
-            string name = json.GetString();
-            if (_catalog.TryGetNamed(type, name, out object value)) return new ConstantValue(value);
+            string name = json.GetString()!;
+            if (_catalog.TryGetNamed(type, name, out object? value)) return new ConstantValue(value);
             var known = _catalog.NamesOf(type).Take(12).ToList();
             error = $"no {type.Name} named \"{name}\"" + (known.Count > 0 ? $" (known: {string.Join(", ", known)})" : "");
             return null;
@@ -113,7 +114,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>A piece of a composite collider: {"Offset": [x, y], "Size": [w, h]} or {"Offset": ..., "Points": [[x, y], ...]}.</summary>
-    private ValueSpec ReadCompositePart(JsonElement json, out string error)
+    private ValueSpec? ReadCompositePart(JsonElement json, out string? error)
     {
         error = null;
         if (json.ValueKind != JsonValueKind.Object) { error = $"expected a piece {{\"Offset\", \"Size\"}} or {{\"Points\"}}, not {Show(json)}"; return null; }
@@ -147,7 +148,7 @@ internal sealed class ValueReader
         return new ConstantValue(part);
     }
 
-    private static Type ElementTypeOf(Type type)
+    private static Type? ElementTypeOf(Type type)
     {
         if (type.IsArray && type.GetArrayRank() == 1) return type.GetElementType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
@@ -170,7 +171,7 @@ internal sealed class ValueReader
     /// <summary>A finite number that a 32-bit float would turn into infinity.</summary>
     private static bool OverflowsFloat(double d) => double.IsFinite(d) && !float.IsFinite((float)d);
 
-    private static float[] ReadNumbers(JsonElement json, int min, int max, out string error)
+    private static float[]? ReadNumbers(JsonElement json, int min, int max, out string? error)
     {
         error = null;
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
@@ -190,13 +191,13 @@ internal sealed class ValueReader
         return v;
     }
 
-    private static bool TryColour(JsonElement json, out Colour c, out string error)
+    private static bool TryColour(JsonElement json, out Colour c, out string? error)
     {
         c = default;
         error = null;
         if (json.ValueKind == JsonValueKind.String)
         {
-            string s = json.GetString();
+            string s = json.GetString()!;
             if (s.Length is 7 or 9 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint hex))
             {
                 if (s.Length == 7) hex = (hex << 8) | 0xFF;

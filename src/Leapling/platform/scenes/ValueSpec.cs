@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Leapling.Platform.Scenes;
@@ -6,7 +7,7 @@ namespace Leapling.Platform.Scenes;
 internal abstract class ValueSpec
 {
     /// <summary>The value for one build. References read the objects and components of that build.</summary>
-    public abstract object Produce(SceneObject[] objects, Component[] components);
+    public abstract object? Produce(SceneObject[]? objects, Component[]? components);
 
     /// <summary>True when the value names objects of the scene that still have to be found.</summary>
     public virtual bool HasReferences => false;
@@ -15,9 +16,9 @@ internal abstract class ValueSpec
 /// <summary>A value that is the same on every build: numbers, strings, vectors, colours, masks, named content.</summary>
 internal sealed class ConstantValue : ValueSpec
 {
-    public ConstantValue(object value) { Value = value; }
-    public object Value { get; }
-    public override object Produce(SceneObject[] objects, Component[] components) => Value;
+    public ConstantValue(object? value) { Value = value; }
+    public object? Value { get; }
+    public override object? Produce(SceneObject[]? objects, Component[]? components) => Value;
 }
 
 /// <summary>An array or list; a fresh one on every build, since behaviours may change theirs.</summary>
@@ -45,7 +46,7 @@ internal sealed class ListValue : ValueSpec
 
     public ListValue WithItems(ValueSpec[] items) => new(CollectionType, ElementType, items);
 
-    public override object Produce(SceneObject[] objects, Component[] components)
+    public override object? Produce(SceneObject[]? objects, Component[]? components)
     {
         if (CollectionType.IsArray)
         {
@@ -53,7 +54,7 @@ internal sealed class ListValue : ValueSpec
             for (int i = 0; i < Items.Length; i++) a.SetValue(Items[i].Produce(objects, components), i);
             return a;
         }
-        var list = (IList)Activator.CreateInstance(CollectionType);
+        var list = (IList)Activator.CreateInstance(CollectionType)!;
         foreach (var item in Items) list.Add(item.Produce(objects, components));
         return list;
     }
@@ -62,7 +63,7 @@ internal sealed class ListValue : ValueSpec
 /// <summary>The name of an object of the scene, for a field of type SceneObject or of a component type.</summary>
 internal sealed class ReferenceValue : ValueSpec
 {
-    public ReferenceValue(string objectName, Type componentType)
+    public ReferenceValue(string objectName, Type? componentType)
     {
         ObjectName = objectName;
         ComponentType = componentType;
@@ -71,11 +72,11 @@ internal sealed class ReferenceValue : ValueSpec
     public string ObjectName { get; }
 
     /// <summary>Null for a reference to the object itself.</summary>
-    public Type ComponentType { get; }
+    public Type? ComponentType { get; }
 
     public override bool HasReferences => true;
 
-    public override object Produce(SceneObject[] objects, Component[] components) =>
+    public override object? Produce(SceneObject[]? objects, Component[]? components) =>
         throw new InvalidOperationException($"reference to \"{ObjectName}\" was not resolved");
 }
 
@@ -93,6 +94,6 @@ internal sealed class ResolvedReference : ValueSpec
     /// <summary>-1 for the object itself.</summary>
     public int ComponentIndex { get; }
 
-    public override object Produce(SceneObject[] objects, Component[] components) =>
-        ComponentIndex < 0 ? objects[ObjectIndex] : components[ComponentIndex];
+    public override object? Produce(SceneObject[]? objects, Component[]? components) =>
+        ComponentIndex < 0 ? objects![ObjectIndex] : components![ComponentIndex];
 }

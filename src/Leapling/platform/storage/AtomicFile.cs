@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Leapling.Platform;
@@ -30,7 +31,7 @@ public static class AtomicFile
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     private static void FlushToDisk(FileStream fs)

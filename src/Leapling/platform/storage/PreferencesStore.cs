@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Leapling.Platform.UI;
 
@@ -18,19 +19,19 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
-    private readonly string _path;
+    private readonly string? _path;
     private readonly Func<string, string> _read;
     private readonly Action<string, byte[]> _write;
     private bool _unread;
-    private string _pendingNotice;
-    private PlayerNotice _notice;
-    internal Trace Trace;
+    private string? _pendingNotice;
+    private PlayerNotice? _notice;
+    internal Trace? Trace;
 
     /// <summary>A store kept in the folder; null keeps it in memory only.</summary>
-    public PreferencesStore(string folder) : this(folder, File.ReadAllText, AtomicFile.Write) { }
+    public PreferencesStore(string? folder) : this(folder, File.ReadAllText, AtomicFile.Write) { }
 
     /// <summary>With the file reads and writes given (tests inject failures here).</summary>
-    internal PreferencesStore(string folder, Func<string, string> read, Action<string, byte[]> write)
+    internal PreferencesStore(string? folder, Func<string, string> read, Action<string, byte[]> write)
     {
         _read = read;
         _write = write;
@@ -45,10 +46,10 @@ public sealed class PreferencesStore
         Load();
     }
 
-    public string FilePath => _path;
+    public string? FilePath => _path;
 
     /// <summary>Where a file that could not be parsed was moved, if one was.</summary>
-    public string SetAsidePath { get; private set; }
+    public string? SetAsidePath { get; private set; }
 
     /// <summary>True while the file exists but could not be read: nothing is written over it.</summary>
     public bool Unread => _unread;
@@ -75,7 +76,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
         _changed.Add(key);
-        string error = Save();
+        string? error = Save();
         LastWriteSucceeded = error == null;
         if (Trace != null && Trace.On)
         {
@@ -107,10 +108,10 @@ public sealed class PreferencesStore
     private void Load()
     {
         // A temporary file left by a crash before its rename is an unfinished write: the old file holds.
-        string tmp = AtomicFile.TempPathOf(_path);
+        string tmp = AtomicFile.TempPathOf(_path!);
         if (File.Exists(tmp)) TryDelete(tmp);
         if (!File.Exists(_path)) return;
-        string text = ReadWithRetries(out string error);
+        string? text = ReadWithRetries(out string? error);
         if (text == null)
         {
             _unread = true;
@@ -131,12 +132,12 @@ public sealed class PreferencesStore
         foreach (var kv in values) _values[kv.Key] = kv.Value;
     }
 
-    private string ReadWithRetries(out string error)
+    private string? ReadWithRetries(out string? error)
     {
         error = null;
         for (int attempt = 1; ; attempt++)
         {
-            try { return _read(_path); }
+            try { return _read(_path!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error = e.Message;
@@ -146,7 +147,7 @@ public sealed class PreferencesStore
         }
     }
 
-    private static bool TryParse(string text, out Dictionary<string, int> values)
+    private static bool TryParse(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Dictionary<string, int>? values)
     {
         try { values = JsonSerializer.Deserialize<Dictionary<string, int>>(text); }
         catch (Exception e) when (e is JsonException or NotSupportedException) { values = null; }
@@ -158,19 +159,19 @@ public sealed class PreferencesStore
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = _path + ".unreadable-" + stamp;
         for (int i = 1; File.Exists(aside); i++) aside = _path + ".unreadable-" + stamp + "-" + i;
-        try { File.Move(_path, aside); SetAsidePath = aside; }
+        try { File.Move(_path!, aside); SetAsidePath = aside; }
         catch (IOException) { /* cannot move it: leave it and write beside it later */ }
         catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes every value; returns what went wrong, or null.</summary>
-    private string Save()
+    private string? Save()
     {
         if (_path == null) return null;
         if (_unread && !CatchUpUnread()) return "the saved file could not be read, so it is not written over";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path));
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
             _write(_path, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
             return null;
@@ -186,7 +187,7 @@ public sealed class PreferencesStore
     private bool CatchUpUnread()
     {
         if (!File.Exists(_path)) { _unread = false; return true; }
-        string text = ReadWithRetries(out _);
+        string? text = ReadWithRetries(out _);
         if (text == null) return false;
         _unread = false;
         if (!TryParse(text, out var values)) { SetAside(); return true; }

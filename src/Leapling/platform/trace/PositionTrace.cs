@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Physics;
 
 namespace Leapling.Platform;
@@ -13,20 +14,20 @@ namespace Leapling.Platform;
 public sealed class PositionTrace
 {
     private readonly string[] _names;
-    private readonly TracedObject[] _found;
+    private readonly TracedObject?[] _found;
     private int _scene = int.MinValue;
     private bool _sceneChecked;
 
     public PositionTrace(IEnumerable<string> names)
     {
         _names = names.ToArray();
-        _found = new TracedObject[_names.Length];
+        _found = new TracedObject?[_names.Length];
     }
 
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>Where a traced name missing from a scene is reported (the command line's stderr).</summary>
-    public TextWriter Warnings { get; set; }
+    public TextWriter? Warnings { get; set; }
 
     internal void Emit(Game game)
     {

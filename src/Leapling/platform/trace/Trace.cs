@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 
@@ -10,12 +11,12 @@ namespace Leapling.Platform;
 public sealed class Trace
 {
     private readonly StringBuilder _line = new(256);
-    private TextWriter _out;
+    private TextWriter? _out;
     private bool _open;
-    internal GameClock Clock;
+    internal GameClock? Clock;
 
     /// <summary>Every line written, kept in memory as well when set (tests read it).</summary>
-    public List<string> Memory { get; set; }
+    public List<string>? Memory { get; set; }
 
     public bool On => _out != null || Memory != null;
 
@@ -25,7 +26,7 @@ public sealed class Trace
     /// The I/O error that stopped the trace (a full disk), or null. The trace writes nothing more after it; the run
     /// that owns the trace ends on it with a crash report rather than going on with a trace cut short.
     /// </summary>
-    public Exception WriteFailure { get; private set; }
+    public Exception? WriteFailure { get; private set; }
 
     public void Flush()
     {
@@ -51,7 +52,7 @@ public sealed class Trace
         return this;
     }
 
-    public Trace Str(string key, string value)
+    public Trace Str(string key, string? value)
     {
         _line.Append(','); AppendString(key); _line.Append(':');
         if (value == null) _line.Append("null"); else AppendString(value);

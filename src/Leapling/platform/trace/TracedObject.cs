@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Physics;
 
 namespace Leapling.Platform;
@@ -31,6 +32,7 @@ internal sealed class TracedObject
     public SceneObject Object => _object;
 
     /// <summary>Takes the current state as the baseline: nothing is reported for it.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_behaviours), nameof(_fields), nameof(_values), nameof(_enabled), nameof(_tints))]
     private void Capture()
     {
         var comps = _object.ComponentList;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Leapling.Platform.UI;
 
 /// <summary>
@@ -6,9 +7,9 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class PlayerNotice
 {
-    internal Trace Trace;
+    internal Trace? Trace;
 
-    public string Text { get; private set; }
+    public string? Text { get; private set; }
 
     /// <summary>Real seconds left on screen.</summary>
     public float Remaining { get; private set; }

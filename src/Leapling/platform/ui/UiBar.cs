@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
@@ -6,11 +7,11 @@ public sealed class UiBar : UiElement
 {
     private float _fill = 1f;
 
-    [ArtName] public string Art;
+    [ArtName] public string? Art;
     public Colour Tint = Colour.White;
 
     /// <summary>Drawn under the filled part, across the whole bar.</summary>
-    [ArtName] public string BackArt;
+    [ArtName] public string? BackArt;
     public Colour BackTint = new(0, 0, 0, 0.5f);
 
     public float Fill

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Audio;
 using System.Reflection;
 using Leapling.Platform.Scenes;
@@ -10,18 +11,18 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class UiButton : UiElement
 {
-    private MethodInfo _method;
-    private Behaviour _boundTo;
+    private MethodInfo? _method;
+    private Behaviour? _boundTo;
 
-    public Behaviour Target;
-    public string Operation;
+    public Behaviour? Target;
+    public string? Operation;
 
     /// <summary>What the button is for on its screen: the keys press it by role.</summary>
     public ButtonRole Role;
 
     public string Label = "";
     public float FontSize = 44;
-    [ArtName] public string Art;
+    [ArtName] public string? Art;
     public Colour Tint = Colour.White;
     public Colour LabelColour = Colour.White;
 
@@ -32,7 +33,7 @@ public sealed class UiButton : UiElement
     public bool RepeatWhileHeld;
 
     /// <summary>Played on each press through the sound player on the button's object or an ancestor.</summary>
-    public SoundClip ClickSound;
+    public SoundClip? ClickSound;
 
     /// <summary>True while a pointer holds it down (the host sets it; it only changes the look).</summary>
     public bool Held { get; set; }
@@ -47,7 +48,7 @@ public sealed class UiButton : UiElement
     }
 
     /// <summary>Finds the bound operation; false when the target has no such public operation.</summary>
-    public bool TryBind(out string error)
+    public bool TryBind(out string? error)
     {
         error = null;
         if (Target == null) { error = "no target behaviour"; return false; }
@@ -64,10 +65,10 @@ public sealed class UiButton : UiElement
         if (!Visible) return;
         if (_method == null || _boundTo != Target)
         {
-            if (!TryBind(out string err)) { Game.ReportFault(null, "press", new InvalidOperationException(err)); return; }
+            if (!TryBind(out string? err)) { Game.ReportFault(null, "press", new InvalidOperationException(err)); return; }
         }
         if (ClickSound != null) Owner.GetComponentInAncestors<SoundPlayer>()?.PlayOnce(ClickSound);
-        try { _method.Invoke(Target, null); }
+        try { _method!.Invoke(Target, null); }
         catch (TargetInvocationException e) { Game.ReportFault(Target, "press " + Operation, e.InnerException ?? e); }
         catch (Exception e) { Game.ReportFault(Target, "press " + Operation, e); }
     }

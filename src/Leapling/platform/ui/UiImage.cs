@@ -1,10 +1,11 @@
+#nullable enable
 using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
 /// <summary>A picture on the screen.</summary>
 public sealed class UiImage : UiElement
 {
-    [ArtName] public string Art;
+    [ArtName] public string? Art;
     public Colour Tint = Colour.White;
 
     /// <summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Leapling.Platform.Scenes;
 
@@ -10,8 +11,8 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class UiJoystick : UiElement
 {
-    [ArtName] public string BaseArt;
-    [ArtName] public string KnobArt;
+    [ArtName] public string? BaseArt;
+    [ArtName] public string? KnobArt;
     public Colour Tint = new(1, 1, 1, 0.6f);
 
     /// <summary>How far the knob travels from the centre, reference pixels.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Scenes;
 
 namespace Leapling.Platform.UI;

@@ -1,3 +1,4 @@
+#nullable enable
 using Leapling.Platform.Scenes;
 namespace Leapling.Platform.UI;
 
@@ -7,8 +8,8 @@ namespace Leapling.Platform.UI;
 /// </summary>
 public sealed class UiTouchAxis : UiElement
 {
-    [ArtName] public string LeftArt;
-    [ArtName] public string RightArt;
+    [ArtName] public string? LeftArt;
+    [ArtName] public string? RightArt;
     public Colour Tint = new(1, 1, 1, 0.6f);
 
     /// <summary>Tint of the half that is held.</summary>

@@ -1,0 +1,6 @@
+using Leapling.Bosses.GreenRockGuy;
+
+namespace Leapling.Death;
+
+/// <summary>The health bar over <see cref="PlayerGreenRockGuy"/>.</summary>
+public sealed class HealthBarGreen : HealthBarBase<PlayerGreenRockGuy> { }
