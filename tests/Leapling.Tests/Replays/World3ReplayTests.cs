@@ -28,6 +28,16 @@ public class World3ReplayTests
     }
 
     [Fact]
+    public void Level_3_2_is_played_to_its_flag_and_leads_to_the_boss_card()
+    {
+        var trace = Play("level-3-2.txt", "--scene", "18");
+
+        Assert.Equal(new[] { 18, 19 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Kind(e) == "sound" && e.GetProperty("clip").GetString() == "victory");
+    }
+
+    [Fact]
     public void The_Mouse_is_beaten_by_three_landings_and_its_victory_asks_for_world_4()
     {
         var trace = Play("mouse-arena.txt", "--scene", "20");
@@ -39,6 +49,28 @@ public class World3ReplayTests
         Assert.Contains(trace, e => Shown(e, "Victory Screen"));
         Assert.Contains(trace, e => Kind(e) == "timescale" && Math.Abs(e.GetProperty("value").GetDouble() - 0.3) < 1e-6);
         Assert.DoesNotContain(trace, e => Anim(e, "Player", "Die"));
+    }
+
+    [Fact]
+    public void The_joystick_arena_is_finished_by_two_simple_stomps_and_its_flag()
+    {
+        var trace = Play("arena-joystick.txt", "--scene", "31");
+
+        Assert.Equal(new[] { 31, 32 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Anim(e, "Poring", "Die"));
+        Assert.Contains(trace, e => Anim(e, "Blue Guy", "Die"));
+    }
+
+    [Fact]
+    public void The_boss_side_Mouse_is_beaten_by_three_touches_without_a_victory_and_the_flag_ends_the_arena()
+    {
+        var trace = Play("arena-mouse-boss.txt", "--scene", "32");
+
+        Assert.Equal(new[] { 32, 33 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Kind(e) == "active" && e.GetProperty("obj").GetString() == "Mouse Boss" && !e.GetProperty("value").GetBoolean());
+        Assert.DoesNotContain(trace, e => Kind(e) == "timescale" && Math.Abs(e.GetProperty("value").GetDouble() - 0.3) < 1e-6);
     }
 
     [Theory]
