@@ -6,7 +6,7 @@ namespace Leapling.Bench;
 
 /// <summary>
 /// A shipped level played by its replay: the load, and the simulation cost and allocation of a frame over the
-/// whole run up to the scene's end. Usage: level [SCENE [REPLAY]]; defaults to Level 1-1 and its replay. "level all"
+/// whole run up to the scene's end; frames that make copies of templates are counted and measured apart. Usage: level [SCENE [REPLAY]]; defaults to Level 1-1 and its replay. "level all"
 /// plays every scene that has a replay named after it in tests/replays.
 /// </summary>
 public static class LevelBench
@@ -51,28 +51,45 @@ public static class LevelBench
         var commands = InputFile.Load(replay);
         var load = Stopwatch.StartNew();
         if (game.CurrentSceneIndex < 0) game.Start(scene);
-        else { game.LoadScene(scene); game.Tick(1 / 60f); }
+        else { game.LoadScene(scene); game.Tick(GameClock.FrameSeconds); }
         load.Stop();
 
         // Warm up on whole runs, then time one more run of the same replay from a fresh load.
         var warm = Stopwatch.StartNew();
         do RunOnce(game, commands, scene, null); while (warm.Elapsed.TotalMilliseconds < (Measure.Short ? 300 : 1500));
-        var times = new List<double>(4000);
-        var (frames, allocating, bytes) = RunOnce(game, commands, scene, times);
+        // Sized for the whole run, so that the list's own growth is not counted as the game's.
+        var times = new List<double>(Math.Max(4000, (int)commands[^1].Frame + 64));
+        var copies = new CopyFrames();
+        var (frames, allocating, bytes) = RunOnce(game, commands, scene, times, copies);
         times.Sort();
-        int steady = Math.Max(1, frames - SettleFrames);
+        int steady = Math.Max(1, frames - SettleFrames - copies.Frames);
         var t = new Timing(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], bytes / (double)steady, allocating, steady);
         Measure.Print(key + ".load_ms", load.Elapsed.TotalMilliseconds);
         Measure.Print(key + ".frames", frames);
         Measure.Print(key + ".frame", t);
+        if (copies.Frames > 0)
+        {
+            // Frames that make copies of templates (balls, bursts) build objects; they are measured apart.
+            Measure.Print(key + ".copy_frames", copies.Frames);
+            Measure.Print(key + ".copies", copies.Objects);
+            Measure.Print(key + ".copy_frame.alloc_bytes", copies.Bytes / (double)copies.Frames);
+            Measure.Print(key + ".copy_frame.max_us", copies.MaxUs);
+        }
         Measure.RequireSteady(key, t);
     }
 
     /// <summary>Plays the replay from a fresh load until it quits or the scene hands over to another.</summary>
-    private static (int Frames, int AllocatingFrames, long Bytes) RunOnce(Game game, List<InputCommand> commands, int scene, List<double> times)
+    private sealed class CopyFrames
+    {
+        public int Frames, Objects;
+        public long Bytes;
+        public double MaxUs;
+    }
+
+    private static (int Frames, int AllocatingFrames, long Bytes) RunOnce(Game game, List<InputCommand> commands, int scene, List<double> times, CopyFrames copies = null)
     {
         game.LoadScene(scene);
-        game.Tick(1 / 60f);
+        game.Tick(GameClock.FrameSeconds);
         // The replay counts frames from the start of a run; a fresh replay starts at the game's current frame.
         var shifted = new List<InputCommand>(commands.Count);
         long last = 0;
@@ -87,12 +104,23 @@ public static class LevelBench
         while (frames <= last && game.CurrentSceneIndex == scene)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long made = game.Registry.CreatedCount;
             long start = Stopwatch.GetTimestamp();
-            game.Tick(1 / 60f);
-            times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0);
+            game.Tick(GameClock.FrameSeconds);
+            double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+            times?.Add(us);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted by objects made, not by the list's length: a frame may make a ball and pop another.
+            bool copied = game.Registry.CreatedCount != made && game.CurrentSceneIndex == scene;
+            if (copied && copies != null && frames >= SettleFrames)
+            {
+                copies.Frames++;
+                copies.Objects += (int)(game.Registry.CreatedCount - made);
+                copies.Bytes += used;
+                copies.MaxUs = Math.Max(copies.MaxUs, us);
+            }
             // The frame that loads the next scene is the end of this one's play, not part of it.
-            if (frames >= SettleFrames && used > 0 && game.CurrentSceneIndex == scene) { allocating++; bytes += used; }
+            else if (frames >= SettleFrames && used > 0 && game.CurrentSceneIndex == scene) { allocating++; bytes += used; }
             frames++;
         }
         game.FrameInput = null;

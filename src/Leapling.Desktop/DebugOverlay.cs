@@ -88,6 +88,8 @@ public sealed class DebugOverlay
              .Append("\ncamera ").Append($"{view.CameraX:0.00}").Append(", ").Append($"{view.CameraY:0.00}")
              .Append("  scale ").Append($"{game.Clock.TimeScale:0.##}")
              .Append("  faults ").Append(game.FaultCount);
+        // The latest fault names its object, behaviour, step and the place it was thrown.
+        if (game.LastFault != null) _text.Append("\nlast fault ").Append(game.LastFault);
         var font = _fonts.Get(22 * uiScale, false);
         var at = new Vector2(12 * uiScale, 10 * uiScale);
         var size = font.MeasureString(_text);

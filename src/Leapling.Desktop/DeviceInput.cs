@@ -125,6 +125,12 @@ public sealed class DeviceInput : IFrameInput
         }
     }
 
+    /// <summary>
+    /// The window moved or changed size: a resting mouse now sits elsewhere in the picture without having moved,
+    /// so it takes no focus until it really moves.
+    /// </summary>
+    public void WindowChanged() => _mouseSeen = false;
+
     /// <summary>Only a mouse that moves hovers: one resting where the window opened takes no focus.</summary>
     private void SeeMouse(NVector2 at)
     {

@@ -150,9 +150,6 @@ public abstract class PlayerControllerBase : Behaviour
     /// </summary>
     protected bool FromAbove => playerTop.Y > collisionBounds.Y && yVelocity.Y < 0f;
 
-    /// <summary>The stomp test: cooldown passed, from above, alive.</summary>
-    protected bool IsStomp => CooldownPassed && FromAbove && !playerDead;
-
     /// <summary>
     /// A stomp on the kind of a roster row: "Die" on the enemy the scene gave for it (not the one touched), its
     /// patrol stopped where the row says, its removal 0.2 s later, and the bounce.

@@ -1,12 +1,8 @@
-using Leapling.Platform;
-using Leapling.Platform.Scenes;
-
 namespace Leapling.Presentation;
 
 /// <summary>Follows the player sideways with no limits.</summary>
-public sealed class CameraScript : Behaviour
+public sealed class CameraScript : CameraFollower
 {
-    [SceneValue] private SceneObject player;
-
-    protected internal override void FrameStep() => CameraFollow.Step(Object, player, float.NegativeInfinity, float.PositiveInfinity);
+    protected override float Min => float.NegativeInfinity;
+    protected override float Max => float.PositiveInfinity;
 }

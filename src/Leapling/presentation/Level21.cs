@@ -1,12 +1,8 @@
-using Leapling.Platform;
-using Leapling.Platform.Scenes;
-
 namespace Leapling.Presentation;
 
 /// <summary>Camera of world 2, level 1: x from 0 to 104.</summary>
-public sealed class Level21 : Behaviour
+public sealed class Level21 : CameraFollower
 {
-    [SceneValue] private SceneObject player;
-
-    protected internal override void FrameStep() => CameraFollow.Step(Object, player, 0f, 104f);
+    protected override float Min => 0f;
+    protected override float Max => 104f;
 }

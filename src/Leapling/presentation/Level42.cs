@@ -1,12 +1,8 @@
-using Leapling.Platform;
-using Leapling.Platform.Scenes;
-
 namespace Leapling.Presentation;
 
 /// <summary>Camera of world 4, level 2: x from 0 to 68.</summary>
-public sealed class Level42 : Behaviour
+public sealed class Level42 : CameraFollower
 {
-    [SceneValue] private SceneObject player;
-
-    protected internal override void FrameStep() => CameraFollow.Step(Object, player, 0f, 68f);
+    protected override float Min => 0f;
+    protected override float Max => 68f;
 }

@@ -153,7 +153,7 @@ public class KnightTests
         Assert.True(a.KnightAnim.IsTriggerSet("Hurt"));
         Assert.True(a.KnightImmune);
         Assert.True(a.PlayerBody.Velocity.Y > JumpPower - 1f);
-        Assert.Equal(Leapling.Bosses.Knight.PlayerKnightBoss.KnightHurtTint, a.KnightSprite.Tint);
+        Assert.Equal(Leapling.Bosses.BossFlash.HurtTint, a.KnightSprite.Tint);
         Assert.Equal(3f, a.Health);
 
         // Landing again while it flashes is running into it.
@@ -221,5 +221,25 @@ public class KnightTests
         a.Frames(3);
         Assert.Equal(1, a.Game.CurrentSceneIndex);
         Assert.Equal(1f, a.Game.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(-6f, 1f, 2f - 2.4f / 60f)]   // far: one frame's run toward the player
+    [InlineData(1.99f, 1f, 1.99f)]           // nearer than a frame's run: exactly onto the player's x
+    public void The_runner_heads_straight_for_the_player_along_its_own_height(float playerX, float knightY, float expectedX)
+    {
+        var game = Gameplay.Fixture.NewGame(new RecordingAudio(), g =>
+        {
+            Hazards.HazardFixture.PlayerBox(g, playerX, 5f);
+            var k = Hazards.HazardFixture.Marker(g, "Knight", 2f, knightY);
+            k.Add(new Leapling.Platform.Animation.AnimationController());
+            k.Add(new Leapling.Bosses.Knight.KnightBossMove { speed = 2.4f });
+        });
+        game.Start(0);
+        game.Tick(Fixture.Frame);
+        var knight = game.Find("Knight");
+        Assert.Equal(expectedX, knight.Position.X, 4);
+        Assert.Equal(knightY, knight.Position.Y);
+        Assert.True(knight.GetComponent<Leapling.Platform.Animation.AnimationController>().GetBool("Run"));
     }
 }

@@ -1,4 +1,6 @@
+using Leapling.Death;
 using Leapling.Flow;
+using Leapling.Player;
 using Leapling.Platform;
 using Leapling.Platform.Scenes;
 using Leapling.Platform.UI;
@@ -73,5 +75,50 @@ public class LevelHudTests
         Assert.Equal(1f, game.Clock.TimeScale);
         Assert.Equal(nameof(RestartScreenUICanvas.Restart), Op(ButtonRole.Primary));
         Assert.Null(Op(ButtonRole.Pause));
+    }
+
+    public static IEnumerable<object[]> ScenesWithDeathHandler()
+    {
+        var source = Scenes.Value;
+        for (int i = 0; i < source.Count; i++)
+        {
+            var game = new Game(source, new PreferencesStore(null), new RecordingAudio());
+            game.Start(i);
+            if (game.FindAny("Player")?.GetComponent<PlayerDeathBase>() != null) yield return new object[] { source.NameOf(i) };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesWithDeathHandler))]
+    public void A_death_brings_the_restart_screen_in_place_of_the_menu_and_try_again_reloads_the_level(string scene)
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null), new RecordingAudio());
+        game.Trace.Memory = new List<string>();
+        int index = Scenes.Value.IndexOf(scene);
+        game.Start(index);
+        game.Run(0.5f);
+        var player = game.Find("Player");
+        Watched(player).PlayerDeathSteps();
+
+        // Landed or given up: the screen comes within 1.75 + 0.15 + 0.35 + 2.5 s.
+        for (int i = 0; i < 6 * 60 && !game.FindAny("Restart Screen").ActiveInHierarchy; i++) game.Tick(Fixture.Frame);
+        Assert.True(game.FindAny("Restart Screen").ActiveInHierarchy, "no restart screen");
+        Assert.True(game.FindAny("Death Animation").ActiveInHierarchy);
+        Assert.False(game.FindAny("Menu Button").ActiveInHierarchy);
+        // Whatever else the scene does, the death's own steps ran clean.
+        Assert.DoesNotContain(game.Trace.Memory, l => l.Contains("\"e\":\"fault\"") && l.Contains("PlayerDeath"));
+
+        Assert.True(game.PressButton("RestartScreenUICanvas.Restart"));
+        game.Tick(Fixture.Frame);
+        Assert.Equal(index, game.CurrentSceneIndex);
+        Assert.False(game.FindAny("Restart Screen").ActiveInHierarchy);
+    }
+
+    /// <summary>The controller whose death the player's handler watches: its type argument.</summary>
+    private static PlayerControllerBase Watched(SceneObject player)
+    {
+        var t = player.GetComponent<PlayerDeathBase>().GetType();
+        while (!(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(PlayerDeathBase<>))) t = t.BaseType!;
+        return (PlayerControllerBase)player.GetComponent(t.GetGenericArguments()[0]);
     }
 }

@@ -35,6 +35,32 @@ public class CameraTests
         Assert.Equal(new Vector3(cameraX, 2, -10), camera.Position);
     }
 
+    private sealed class Carrier : Behaviour
+    {
+        public SceneObject rider;
+        protected internal override void FrameStep() => rider.Position += new Vector3(0.1f, 0, 0);
+    }
+
+    [Fact]
+    public void The_camera_sees_where_a_later_behaviour_carried_the_player_this_frame_not_the_frame_before()
+    {
+        SceneObject player = null, camera = null;
+        var game = Fixture.NewGame(new RecordingAudio(), g =>
+        {
+            player = g.CreateObject("Player");
+            camera = g.CreateObject("Main Camera");
+            camera.Add(new Camera());
+            camera.Add(new CameraScript().With("player", player));
+            g.CreateObject("Platform").Add(new Carrier { rider = player });   // made after the camera: steps after it
+        });
+        game.Start(0);
+        for (int i = 0; i < 30; i++)
+        {
+            game.Tick(Fixture.Frame);
+            Assert.Equal(player.Position.X, camera.Position.X);
+        }
+    }
+
     public static TheoryData<string, float, float> Limits => new()
     {
         { nameof(CameraScriptBoss), 0f, 0f },

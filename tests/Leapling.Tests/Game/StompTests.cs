@@ -132,4 +132,16 @@ public class StompTests
         a.Game.Tick(Fixture.Frame);
         Assert.True(a.Dead);
     }
+
+    [Theory]
+    [InlineData("Projectile", 2f)] // comes before the cooldown test
+    [InlineData("Ghost", 3f)]      // fails the cooldown that the flag's entry reset
+    public void Of_two_triggers_entered_in_one_step_only_the_first_counts_bar_a_projectile(string second, float health)
+    {
+        var a = PlayerArena.Start(typeof(PlayerScript1), new Vector2(0f, Fixture.StandingY(0f)));
+        PlayerArena.Enemy(a.Game, "First", "Flag", new Vector2(0f, 0.5f), layer: 0);
+        PlayerArena.Enemy(a.Game, "Second", second, new Vector2(0f, 0.5f), layer: 0);
+        a.Game.Tick(Fixture.Frame);
+        Assert.Equal(health, a.Health);
+    }
 }

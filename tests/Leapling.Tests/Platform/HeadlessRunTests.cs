@@ -98,6 +98,18 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void List_scenes_marks_the_placeholders_not_built_yet()
+    {
+        using var c = new TempContent().Scenes(
+            ("title", """[ { "name": "Camera", "components": [ { "type": "Camera" } ] } ]"""),
+            ("level", """[ { "name": "Placeholder Text", "components": [ { "type": "UiText", "Text": "Level: not built yet" } ] } ]"""));
+        var output = new StringWriter();
+        Assert.Equal(0, ListScenesCommand.Run(CommandLine.Parse(new[] { "--list-scenes", "--content", c.Root }), output, TextWriter.Null));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))).ToList();
+        Assert.Equal(new[] { "0 title built", "1 level not built yet" }, lines);
+    }
+
+    [Fact]
     public void Program_reports_bad_arguments_with_exit_2_and_help_with_exit_0()
     {
         Assert.Equal(2, Launcher.Run(new[] { "--frames" }, NoWindow));

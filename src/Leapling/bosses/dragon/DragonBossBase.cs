@@ -20,12 +20,15 @@ public abstract class DragonBossBase : Behaviour
     [SceneValue] protected float jumpPower;
     [SceneValue] protected float xMove2;
     [SceneValue] protected float jumpPower2;
-    [SceneValue] protected Template fireballLeft;
-    [SceneValue] protected Template fireballRight;
+    [SceneValue, Stocked(FireballStock)] protected Template fireballLeft;
+    [SceneValue, Stocked(FireballStock)] protected Template fireballRight;
     [SceneValue] protected SceneObject firepoint;
     [SceneValue] protected SceneObject firepoint2;
 
     public const float GroundProbe = 0.1f;
+
+    /// <summary>Fireballs of each way built ahead at the scene's load: a minute of the long pattern's.</summary>
+    public const int FireballStock = 16;
 
     /// <summary>The collider whose bounds the ground test sweeps.</summary>
     protected abstract Collider GroundCollider { get; }
@@ -60,58 +63,56 @@ public abstract class DragonBossBase : Behaviour
         return Game.Physics.BoxCast(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
     }
 
-    /// <summary>Runs one sequence and then starts its successor.</summary>
-    protected IEnumerator<Wait> Run(DragonMove move)
+    /// <summary>
+    /// The whole chain as one sequence: each move's steps, then at once the first step of its successor, as
+    /// if the move had started the next and ended. One sequence for the dragon's life, so moving on from
+    /// move to move allocates nothing.
+    /// </summary>
+    protected IEnumerator<Wait> Run(DragonMove first)
     {
-        var steps = Steps(move);
-        while (steps.MoveNext()) yield return steps.Current;
-        StartSequence(Run(SuccessorOf(move)));
-    }
-
-    private IEnumerator<Wait> Steps(DragonMove move) => move switch
-    {
-        DragonMove.ShootFireballLeftInitial => ThreeShots(1.75f, fireballLeft),
-        DragonMove.ShootFireballLeft => ThreeShots(1.25f, fireballLeft),
-        DragonMove.ShootFireballRight => ThreeShots(1.25f, fireballRight),
-        DragonMove.ShootFireballLeft2 => ThreeShots(1.75f, fireballLeft),
-        DragonMove.ShootFireballRight2 => ThreeShots(1.75f, fireballRight),
-        DragonMove.JumpLeft => JumpAndTurn(-xMove, jumpPower, 1.25f),
-        DragonMove.JumpRight => JumpAndTurn(xMove, jumpPower, 1.25f),
-        DragonMove.JumpLeft2 => JumpAndVolley(-xMove2, firepoint, firepoint2),
-        DragonMove.JumpLeft3 => JumpAndTurn(-xMove2, jumpPower2, 0.75f),
-        DragonMove.JumpRight2 => JumpAndVolley(xMove2, firepoint2, firepoint),
-        DragonMove.JumpRight3 => JumpAndTurn(xMove2, jumpPower2, 0.75f),
-        _ => throw new ArgumentOutOfRangeException(nameof(move)),
-    };
-
-    private IEnumerator<Wait> ThreeShots(float firstWait, Template fireball)
-    {
-        yield return Wait.Game(firstWait);
-        for (int i = 0; i < 3; i++)
+        for (var move = first; ; move = SuccessorOf(move))
         {
-            Shot(fireball, firepoint);
-            yield return Wait.Game(1.25f);
+            switch (move)
+            {
+                case DragonMove.JumpLeft:
+                case DragonMove.JumpRight:
+                case DragonMove.JumpLeft3:
+                case DragonMove.JumpRight3:
+                    bool single = move is DragonMove.JumpLeft or DragonMove.JumpRight;
+                    float side = move is DragonMove.JumpLeft or DragonMove.JumpLeft3 ? -1f : 1f;
+                    Jump(side * (single ? xMove : xMove2), single ? jumpPower : jumpPower2);
+                    yield return Wait.Game(single ? 1.25f : 0.75f);
+                    Turn();
+                    break;
+                case DragonMove.JumpLeft2:
+                case DragonMove.JumpRight2:
+                    // A double jump's first half: jump, then one breath both ways, the left fireball first.
+                    bool left = move == DragonMove.JumpLeft2;
+                    Jump(left ? -xMove2 : xMove2, jumpPower2);
+                    yield return Wait.Game(1.25f);
+                    anim.SetTrigger("Attack");
+                    PlayFireballSound();
+                    Launch(fireballLeft, left ? firepoint : firepoint2);
+                    Launch(fireballRight, left ? firepoint2 : firepoint);
+                    yield return Wait.Game(1.25f);
+                    break;
+                default:
+                    bool late = move is DragonMove.ShootFireballLeftInitial or DragonMove.ShootFireballLeft2 or DragonMove.ShootFireballRight2;
+                    var fireball = move is DragonMove.ShootFireballRight or DragonMove.ShootFireballRight2 ? fireballRight : fireballLeft;
+                    yield return Wait.Game(late ? 1.75f : 1.25f);
+                    for (int i = 0; i < 3; i++)
+                    {
+                        anim.SetTrigger("Attack");
+                        PlayFireballSound();
+                        Launch(fireball, firepoint);
+                        yield return Wait.Game(1.25f);
+                    }
+                    break;
+            }
         }
     }
 
-    private IEnumerator<Wait> JumpAndTurn(float vx, float vy, float wait)
-    {
-        Jump(vx, vy);
-        yield return Wait.Game(wait);
-        Turn();
-    }
-
-    /// <summary>A double jump's first half: jump, then one breath both ways, the left fireball first.</summary>
-    private IEnumerator<Wait> JumpAndVolley(float vx, SceneObject leftPoint, SceneObject rightPoint)
-    {
-        Jump(vx, jumpPower2);
-        yield return Wait.Game(1.25f);
-        anim.SetTrigger("Attack");
-        PlayFireballSound();
-        Game.CreateCopy(fireballLeft, leftPoint.Position, leftPoint.Rotation);
-        Game.CreateCopy(fireballRight, rightPoint.Position, rightPoint.Rotation);
-        yield return Wait.Game(1.25f);
-    }
+    private void Launch(Template fireball, SceneObject point) => Game.CreateCopy(fireball, point.Position, point.Rotation);
 
     /// <summary>Leaves the ground only from the ground; in the air the sequence just goes on.</summary>
     private void Jump(float vx, float vy)
@@ -120,13 +121,6 @@ public abstract class DragonBossBase : Behaviour
         anim.SetTrigger("Jump");
         PlayJumpSound();
         body.Velocity = new Vector2(vx, vy);
-    }
-
-    private void Shot(Template fireball, SceneObject point)
-    {
-        anim.SetTrigger("Attack");
-        PlayFireballSound();
-        Game.CreateCopy(fireball, point.Position, point.Rotation);
     }
 
     /// <summary>Mirrors the dragon, and with it both fire points.</summary>

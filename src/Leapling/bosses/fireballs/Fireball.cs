@@ -12,6 +12,9 @@ namespace Leapling.Bosses.Fireballs;
 /// </summary>
 public abstract class Fireball : Behaviour
 {
+    /// <summary>Explosions built ahead for a scene's fireballs: one for each fireball a long fight's stock holds.</summary>
+    public const int ExplosionStock = 32;
+
     private PhysicsBody body;
     [SceneValue] private float fireballSpeed;
     [SceneValue] private SceneObject explosionPoint;

@@ -6,7 +6,7 @@ namespace Leapling.Bosses.Fireballs;
 /// <summary>The plain fireball: a silent explosion.</summary>
 public abstract class PlainFireball : Fireball
 {
-    [SceneValue] private Template explosionFromFireball;
+    [SceneValue, Stocked(Fireball.ExplosionStock)] private Template explosionFromFireball;
 
     protected override Template Explosion => explosionFromFireball;
 }

@@ -8,7 +8,7 @@ namespace Leapling.Bosses.Fireballs;
 /// <summary>The toon fireball: its own explosion, with a sound through the level's effect player.</summary>
 public abstract class ToonFireball : Fireball
 {
-    [SceneValue] private Template explosionToon;
+    [SceneValue, Stocked(Fireball.ExplosionStock)] private Template explosionToon;
     [SceneValue] private SoundClip explosionSound;
 
     protected override Template Explosion => explosionToon;

@@ -73,6 +73,16 @@ internal sealed class FrameLoop
         // What the frame's moves carried into a wall (a rider on its platform) is put back out before drawing.
         game.Physics.SettleCarried();
 
+        // Late steps, once everything has moved.
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!Runs(b)) continue;
+            try { b.LateFrameStep(); }
+            catch (Exception e) { game.ReportFault(b, "late", e); }
+        }
+
         // Animation in game time.
         float dt = clock.Delta;
         var animators = game.Registry.Animators;

@@ -26,6 +26,9 @@ public sealed partial class Game
     private int _activationFrom;
     private int _building;
 
+    /// <summary>Copies built ahead at the scene's load, for the template fields that ask for a stock.</summary>
+    internal readonly CopyStock Stock = new();
+
     public Game(ISceneSource scenes, PreferencesStore? preferences = null, IAudioOutput? audio = null, ulong seed = 1)
     {
         Trace = new Trace();
@@ -142,6 +145,15 @@ public sealed partial class Game
     public SceneObject CreateCopy(Template template, Vector3 position, float rotation = 0f)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (Stock.TryTake(template, out var stocked))
+        {
+            stocked.Position = position;
+            stocked.Rotation = rotation;
+            if (Trace.On) Trace.Begin("create").Str("obj", stocked.RawName).Str("template", template.Name).End();
+            // Waking it runs its creation steps now, as building one would at the end of this call.
+            stocked.SetActiveQuietly(true);
+            return stocked;
+        }
         SceneObject root;
         _building++;
         try

@@ -51,9 +51,14 @@ public sealed class SceneLoader
             if (!o.IsDestroyed && o.RawParent == null && !o.Persistent) _game.DestroyTree(o);
         }
         _game.RemoveDestroyed();
+        _game.Stock.Clear();
         CurrentSceneIndex = index;
         _game.BeginBuilding();
-        try { Scenes.Build(index, _game); }
+        try
+        {
+            Scenes.Build(index, _game);
+            _game.Stock.Fill(_game);
+        }
         catch (Exception e) { _game.ReportFault(null, "load", e); }
         finally { _game.EndBuilding(); }
         _game.RunPendingCreation();

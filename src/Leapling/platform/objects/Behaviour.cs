@@ -40,6 +40,12 @@ public abstract class Behaviour : Component
     /// <summary>Frame step: once a frame.</summary>
     protected internal virtual void FrameStep() { }
 
+    /// <summary>
+    /// Late step: once a frame after every frame step and sequence, when everything has moved (a camera follows
+    /// here, so it sees where a rider's platform carried the player this frame, not the frame before).
+    /// </summary>
+    protected internal virtual void LateFrameStep() { }
+
     /// <summary>Physics step: at the fixed physics rate of game time, before the simulation.</summary>
     protected internal virtual void PhysicsStep() { }
 

@@ -30,6 +30,9 @@ public sealed class ObjectRegistry
 
     internal long NextObjectId() => _nextId++;
 
+    /// <summary>How many objects were ever made (copies included): a bench tells frames that made some.</summary>
+    internal long CreatedCount => _nextId;
+
     internal void Add(SceneObject o) => _objects.Add(o);
     internal void Add(Behaviour b) => _behaviours.Add(b);
     internal void Add(Sprite s) => _sprites.Add(s);

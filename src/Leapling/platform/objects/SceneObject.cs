@@ -240,6 +240,15 @@ public sealed class SceneObject
 
     internal void SetInitialActive(bool value) => _activeSelf = value;
 
+    /// <summary>As <see cref="SetActive"/>, with no trace event: a stocked copy waking as a new one.</summary>
+    internal void SetActiveQuietly(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool before = ActiveInHierarchy;
+        _activeSelf = value;
+        if (before != ActiveInHierarchy) Game.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+    }
+
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
     private static Vector3 RotateZ(Vector3 v, float degrees)

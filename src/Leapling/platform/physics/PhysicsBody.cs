@@ -40,7 +40,8 @@ public sealed class PhysicsBody : Component
     public void SetConstraints(bool freezeX, bool freezeRotation) { FreezeX = freezeX; FreezeRotation = freezeRotation; }
 
     // Colliders moving with this body, rebuilt by the world when the hierarchy changes.
-    internal readonly List<Collider> Colliders = new();
+    // Sized at once, so a body waking from a stock of copies allocates nothing when its colliders join.
+    internal readonly List<Collider> Colliders = new(4);
 
     protected internal override void Attached() => Game.Physics.AddBody(this);
     protected internal override void Removed() => Game.Physics.RemoveBody(this);

@@ -177,6 +177,14 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider c) => SetLive(c, false);
 
+    /// <summary>Room for this many more live colliders, so that copies waking from a stock grow no list.</summary>
+    internal void Reserve(int colliders)
+    {
+        Colliders.EnsureCapacity(Colliders.Count + colliders);
+        _movers.EnsureCapacity(_movers.Count + colliders);
+        _moved.EnsureCapacity(_moved.Count + colliders);
+    }
+
     internal void ColliderActivityChanged(Collider c, bool active) => SetLive(c, active && c.IsAlive && c.RawOwner.ActiveInHierarchy);
 
     private void SetLive(Collider c, bool live)
