@@ -62,7 +62,7 @@ public static class AnimationBench
         {
             bool run = (frame++ / 90) % 2 == 0;
             for (int i = 0; i < anims.Length; i++) anims[i].SetBool("Run", run);
-            game.Tick(1 / 60f);
+            game.Tick(GameClock.FrameSeconds);
         });
         Measure.Print("animation.frame_200_objects", t);
         Measure.RequireSteady("animation", t);

@@ -55,7 +55,7 @@ public static class EngineBench
             var m = game.Objects[i * 6].GetComponent<Mover>();
             m.StartSequence(m.Blink());
         }
-        const float dt = 1f / 60f;
+        const float dt = GameClock.FrameSeconds;
         var t = Measure.Rounds(warmup: 600, rounds: frames, () => game.Tick(dt));
         if (game.Sequences.Count != 50 || game.FaultCount != 0)
         {
@@ -89,7 +89,7 @@ public static class EngineBench
             game.Start(0);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             game.LoadScene(1);
-            game.Tick(1 / 60f);
+            game.Tick(GameClock.FrameSeconds);
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
@@ -129,7 +129,7 @@ public static class EngineBench
             {
                 watch.Restart();
                 setup.Game.LoadScene(0);
-                setup.Game.Tick(1 / 60f);
+                setup.Game.Tick(GameClock.FrameSeconds);
                 times[i] = watch.Elapsed.TotalMilliseconds;
             }
             Array.Sort(times);

@@ -51,7 +51,7 @@ public static class LevelBench
         var commands = InputFile.Load(replay);
         var load = Stopwatch.StartNew();
         if (game.CurrentSceneIndex < 0) game.Start(scene);
-        else { game.LoadScene(scene); game.Tick(1 / 60f); }
+        else { game.LoadScene(scene); game.Tick(GameClock.FrameSeconds); }
         load.Stop();
 
         // Warm up on whole runs, then time one more run of the same replay from a fresh load.
@@ -89,7 +89,7 @@ public static class LevelBench
     private static (int Frames, int AllocatingFrames, long Bytes) RunOnce(Game game, List<InputCommand> commands, int scene, List<double> times, CopyFrames copies = null)
     {
         game.LoadScene(scene);
-        game.Tick(1 / 60f);
+        game.Tick(GameClock.FrameSeconds);
         // The replay counts frames from the start of a run; a fresh replay starts at the game's current frame.
         var shifted = new List<InputCommand>(commands.Count);
         long last = 0;
@@ -106,7 +106,7 @@ public static class LevelBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             long made = game.Registry.CreatedCount;
             long start = Stopwatch.GetTimestamp();
-            game.Tick(1 / 60f);
+            game.Tick(GameClock.FrameSeconds);
             double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
             times?.Add(us);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;

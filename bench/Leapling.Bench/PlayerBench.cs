@@ -21,7 +21,7 @@ public static class PlayerBench
             frame++;
             game.Input.Horizontal = (frame / 90) % 2 == 0 ? 1f : -0.5f;
             game.Input.JumpHeld = frame % 45 < 3;
-            game.Tick(1f / 60f);
+            game.Tick(GameClock.FrameSeconds);
         });
         Measure.Print("player.frame", t);
         Measure.RequireSteady("player", t);

@@ -108,7 +108,12 @@ public static class RenderBench
         var frames = new List<double>(Rounds);
         var work = new List<double>(Rounds);
         long last = 0;
-        int drawn = 0;
+        int drawn = 0, measured = 0;
+        var painted = new List<double>(Rounds);
+        var unhidden = new List<double>(Rounds);
+        var solid = new List<double>(Rounds);
+        var batches = new List<double>(Rounds);
+        TimeSpan cpuStart = default, cpuEnd = default;
         var config = new HostConfig
         {
             Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -121,7 +126,17 @@ public static class RenderBench
                 {
                     frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     work.Add(host.LastFrameMs);
+                    var r = host.Renderer;
+                    long view = host.GraphicsDevice.Viewport.Width * (long)host.GraphicsDevice.Viewport.Height;
+                    painted.Add(r.BlendedPixels + r.SolidPixels + (r.CoversView ? 0 : view));
+                    unhidden.Add(r.UnhiddenPixels);
+                    solid.Add(r.SolidPixels);
+                    batches.Add(r.Batches);
                 }
+                // The processor time of all the process's threads (the software renderer's too): work done, which
+                // a busy machine disturbs far less than the wall clock.
+                if (drawn == Warmup) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                if (drawn == Warmup + Rounds) { cpuEnd = Process.GetCurrentProcess().TotalProcessorTime; measured = Rounds; }
                 last = now;
                 drawn++;
             },
@@ -131,6 +146,12 @@ public static class RenderBench
         Measure.Print("render.level.frame.median_ms", Median(frames));
         Measure.Print("render.level.frame.p99_ms", Percentile(frames, 0.99));
         Measure.Print("render.level.update_and_draw.median_ms", Median(work));
+        if (measured > 0) Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
+        // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
+        Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));
+        Measure.Print("render.level.pixels.painted_median", Median(painted));
+        Measure.Print("render.level.pixels.solid_median", Median(solid));
+        Measure.Print("render.level.batches_median", Median(batches));
         Measure.Print("render.level.frames", frames.Count);
         return 0;
     }

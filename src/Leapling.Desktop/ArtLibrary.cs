@@ -14,6 +14,13 @@ public sealed class Raster
     public float Scale;
     public int Width, Height;       // without the border
     public byte[] Pixels;           // premultiplied RGBA, with the border
+    public OpaqueBands Opaque;      // its fully opaque rows and columns
+
+    internal Raster WithBands()
+    {
+        Opaque = OpaqueBands.Of(Pixels, Width, Height, ArtLibrary.Border);
+        return this;
+    }
 }
 
 /// <summary>
@@ -123,7 +130,7 @@ public sealed class ArtLibrary
                 srcRow.Slice((w - 1) * 4, 4).CopyTo(dst.AsSpan((y * bw + Border + w + b) * 4, 4));
             }
         }
-        return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = dst };
+        return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = dst }.WithBands();
     }
 
     /// <summary>Pixels w × h (without the border) of a drawing at a scale.</summary>
@@ -138,7 +145,7 @@ public sealed class ArtLibrary
         {
             var (w, h) = SizeAt(d, scale);
             var cached = _cache.TryReadRaster(d.Key, name, scale, w, h);
-            if (cached != null) return cached;
+            if (cached != null) return cached.WithBands();
         }
         var r = Rasterize(name, d, scale);
         if (r != null && _cache != null && d.Key != null) _cache.WriteRaster(d.Key, r);

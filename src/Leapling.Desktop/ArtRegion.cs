@@ -16,4 +16,7 @@ public sealed class ArtRegion
 
     /// <summary>Drawn as the placeholder: the file is missing or unreadable.</summary>
     public bool Missing;
+
+    /// <summary>Its fully opaque rows and columns, from the top left of <see cref="Source"/>.</summary>
+    public OpaqueBands Opaque;
 }

@@ -126,6 +126,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public Leapling.Platform.Game GameState => _game;
     public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
+    public SceneRenderer Renderer => _scene;
     public DesktopAudio Audio => _audio;
     public HostSettings Settings => _settings;
     public InputLog InputLog => _log;
@@ -246,16 +247,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         var view = WorldView.Of(_game, frame.Rect.Height);
         bool bars = frame.Rect.Width != pp.BackBufferWidth || frame.Rect.Height != pp.BackBufferHeight;
-        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
+        // A scene whose pictures paint the whole view opaque needs no clear (a software renderer saves a full
+        // screen of writes); bars are cleared black all the same.
+        _scene.Prepare(_game, view, frame.Rect.Width, frame.Rect.Height);
+        bool covered = _scene.CoversView;
+        if (bars || !covered)
+        {
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
+        }
         device.Viewport = new Viewport(frame.Rect);
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        SceneRenderer.Begin(_batch, false);
         // With bars, the view's background is a quad (clearing ignores the view rectangle).
-        if (bars)
+        if (bars && !covered)
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
-        _scene.Draw(_batch, _game, view, frame.Rect.Width, frame.Rect.Height);
+        _scene.Draw(_batch);
         _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null, _devices.TouchControls.Shown);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);

@@ -11,15 +11,96 @@ namespace Leapling.Desktop;
 /// </summary>
 public sealed class SceneRenderer
 {
+    /// <summary>Opaque parts smaller than this many pixels are drawn blended with the rest: not worth a new batch.</summary>
+    public const int MinSolidPixels = 32 * 1024;
+
     private readonly SvgAtlas _atlas;
+    private readonly Coverage _coverage = new();
     private long[] _keys = new long[256];
+    private ViewQuad[] _quads = new ViewQuad[256];
+    private ViewQuad[] _draw = new ViewQuad[256];
+    private int _quadCount, _drawCount, _sprites;
 
     public SceneRenderer(SvgAtlas atlas) { _atlas = atlas; }
 
     /// <summary>Sprites drawn last frame (after culling).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Pixels the last frame drew blended and without blending, and its sprite batches (for the benches).</summary>
+    public long BlendedPixels { get; private set; }
+    public long SolidPixels { get; private set; }
+    public int Batches { get; private set; }
+
+    /// <summary>Pixels the last frame's quads would have painted with nothing hidden, the clear included.</summary>
+    public long UnhiddenPixels { get; private set; }
+
+    /// <summary>The prepared frame paints every pixel of the view opaque: it needs no clear and no background.</summary>
+    public bool CoversView { get; private set; }
+
+    /// <summary>How the host and the renderer begin a sprite batch, blended or not.</summary>
+    public static void Begin(SpriteBatch batch, bool solid) =>
+        batch.Begin(SpriteSortMode.Deferred, solid ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
+
     public void Draw(SpriteBatch batch, Game game, in WorldView view, int viewWidth, int viewHeight)
+    {
+        Prepare(game, view, viewWidth, viewHeight);
+        Draw(batch);
+    }
+
+    /// <summary>
+    /// This frame's quads, back to front, with what later opaque pictures hide cut away and the opaque parts of
+    /// large pictures set apart to be drawn without blending; <see cref="CoversView"/> says whether any of the
+    /// background can show.
+    /// </summary>
+    public void Prepare(Game game, in WorldView view, int viewWidth, int viewHeight)
+    {
+        Collect(game, view, viewWidth, viewHeight);
+        HideCovered(viewWidth, viewHeight);
+        SplitSolid(viewWidth, viewHeight);
+    }
+
+    /// <summary>Draws the prepared quads into a batch begun blended (as <see cref="Begin"/>); leaves it begun blended.</summary>
+    public void Draw(SpriteBatch batch)
+    {
+        bool solid = false;
+        int batches = 1;
+        for (int i = 0; i < _drawCount;)
+        {
+            // Quads of one sprite do not overlap: those in the batch's current mode go first, then the rest.
+            int j = i;
+            while (j < _drawCount && _draw[j].Sprite == _draw[i].Sprite) j++;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                bool want = pass == 0 ? solid : !solid;
+                bool switched = false;
+                for (int k = i; k < j; k++)
+                {
+                    ref var q = ref _draw[k];
+                    if (q.Solid != want) continue;
+                    if (!switched && want != solid)
+                    {
+                        batch.End();
+                        Begin(batch, want);
+                        batches++;
+                    }
+                    switched = true;
+                    batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                }
+                if (switched) solid = want;
+            }
+            i = j;
+        }
+        if (solid)
+        {
+            batch.End();
+            Begin(batch, false);
+            batches++;
+        }
+        Batches = batches;
+    }
+
+    private void Collect(Game game, in WorldView view, int viewWidth, int viewHeight)
     {
         var sprites = game.Sprites;
         if (_keys.Length < sprites.Count) _keys = new long[Math.Max(sprites.Count, _keys.Length * 2)];
@@ -32,6 +113,7 @@ public sealed class SceneRenderer
         }
         Array.Sort(_keys, 0, n);
 
+        _quadCount = 0;
         int drawn = 0;
         for (int k = 0; k < n; k++)
         {
@@ -61,7 +143,7 @@ public sealed class SceneRenderer
             var tint = Colours.Premultiplied(s.Tint);
 
             if (s.Tile.X > 0 || s.Tile.Y > 0)
-                DrawTiled(batch, s, view, at, w, h, rotation, effects, tint);
+                CollectTiled(s, view, at, w, h, rotation, effects, tint, drawn, viewWidth, viewHeight);
             else
             {
                 var region = _atlas.Get(s.Art, Math.Abs(w) * view.ArtPixelsPerUnit, Math.Abs(h) * view.ArtPixelsPerUnit);
@@ -70,7 +152,7 @@ public sealed class SceneRenderer
                 if (w < 0) origin.X = src.Width - origin.X;
                 if (h < 0) origin.Y = src.Height - origin.Y;
                 var px = new Vector2(Math.Abs(w) * view.PixelsPerUnit / src.Width, Math.Abs(h) * view.PixelsPerUnit / src.Height);
-                batch.Draw(region.Texture, at, src, tint, rotation, origin, px, effects, 0f);
+                Add(region, src, at, origin, px, rotation, effects, tint, drawn);
             }
             drawn++;
         }
@@ -81,8 +163,8 @@ public sealed class SceneRenderer
     /// Repeats the picture every Tile world units across the sprite's size, from its top-left corner; the last
     /// row and column show the part of the picture that fits. An axis with Tile 0 stretches.
     /// </summary>
-    private void DrawTiled(SpriteBatch batch, Sprite s, in WorldView view, Vector2 at, float w, float h, float rotation,
-                           SpriteEffects effects, Color tint)
+    private void CollectTiled(Sprite s, in WorldView view, Vector2 at, float w, float h, float rotation,
+                              SpriteEffects effects, Color tint, int sprite, int viewWidth, int viewHeight)
     {
         float aw = Math.Abs(w), ah = Math.Abs(h);
         var lossy = s.RawOwner.LossyScale;
@@ -97,6 +179,8 @@ public sealed class SceneRenderer
         float cos = (float)Math.Cos(rotation), sin = (float)Math.Sin(rotation);
         float sx = w < 0 ? -1f : 1f, sy = h < 0 ? -1f : 1f;
         float ppu = view.PixelsPerUnit;
+        // A cell further than this from the view (centre to edge) cannot show, however it is turned.
+        float reach = (tw + th) * ppu;
         // The sprite's top-left corner relative to its pivot, in world units, y up.
         float left = -s.Pivot.X * aw, top = (1f - s.Pivot.Y) * ah;
 
@@ -112,13 +196,152 @@ public sealed class SceneRenderer
                 float cx = (cellLeft + cellW * 0.5f) * sx * ppu;
                 float cy = -(cellTop - cellH * 0.5f) * sy * ppu;
                 var centre = new Vector2(at.X + cx * cos - cy * sin, at.Y + cx * sin + cy * cos);
+                if (centre.X < -reach || centre.Y < -reach || centre.X > viewWidth + reach || centre.Y > viewHeight + reach) continue;
                 int srcW = Math.Max(1, (int)(float)Math.Round(src.Width * cellW / tw));
                 int srcH = Math.Max(1, (int)(float)Math.Round(src.Height * cellH / th));
                 var part = new Rectangle(src.X, src.Y, srcW, srcH);
                 var scale = new Vector2(cellW * ppu / srcW, cellH * ppu / srcH);
-                batch.Draw(region.Texture, centre, part, tint, rotation, new Vector2(srcW * 0.5f, srcH * 0.5f), scale, effects, 0f);
+                Add(region, part, centre, new Vector2(srcW * 0.5f, srcH * 0.5f), scale, rotation, effects, tint, sprite);
             }
         }
+    }
+
+    private void Add(ArtRegion region, Rectangle src, Vector2 at, Vector2 origin, Vector2 scale, float rotation,
+                     SpriteEffects effects, Color tint, int sprite)
+    {
+        if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        ref var q = ref _quads[_quadCount++];
+        q.Texture = region.Texture;
+        q.Source = src;
+        q.Region = region.Source;
+        q.Opaque = region.Missing ? OpaqueBands.None : region.Opaque;
+        q.Scale = scale;
+        q.Rotation = rotation;
+        q.Effects = effects;
+        q.Tint = tint;
+        q.Sprite = sprite;
+        q.Solid = false;
+        q.Hidden = false;
+        if (rotation == 0f)
+        {
+            // The corner as the batch itself would place it, so the quad lands on the same pixels.
+            var scaled = origin * scale;
+            q.Position = new Vector2(at.X - scaled.X, at.Y - scaled.Y);
+            q.Origin = Vector2.Zero;
+        }
+        else
+        {
+            q.Position = at;
+            q.Origin = origin;
+        }
+    }
+
+    /// <summary>Front to back: cuts off each quad's rows that the opaque quads drawn after it paint over.</summary>
+    private void HideCovered(int viewWidth, int viewHeight)
+    {
+        _coverage.Reset(viewWidth, viewHeight);
+        long unhidden = (long)viewWidth * viewHeight;
+        for (int i = 0; i < _quadCount; i++) unhidden += PixelsIn(_quads[i], viewWidth, viewHeight);
+        UnhiddenPixels = unhidden;
+        for (int i = _quadCount - 1; i >= 0; i--)
+        {
+            ref var q = ref _quads[i];
+            if (!q.Upright) continue;
+            int x0 = (int)MathF.Floor(q.Left), x1 = (int)MathF.Ceiling(q.Right);
+            int y0 = (int)MathF.Floor(q.Top), y1 = (int)MathF.Ceiling(q.Bottom);
+            var (top, bottom) = _coverage.Visible(x0, y0, x1, y1);
+            if (top >= bottom) { q.Hidden = true; continue; }
+            if (top > y0 || bottom < y1) q = KeepRows(q, top, bottom);
+            if (q.CanHide) AddHidden(q);
+        }
+        CoversView = _coverage.All;
+    }
+
+    /// <summary>The rows of an upright quad that paint view rows [top, bottom), and at least half a pixel around them.</summary>
+    private static ViewQuad KeepRows(in ViewQuad q, int top, int bottom)
+    {
+        float k = q.Scale.Y;
+        int cutTop = Math.Max(0, (int)MathF.Floor((top - q.Top) / k));
+        int cutBottom = Math.Max(0, q.Source.Height - (int)MathF.Ceiling((bottom - q.Top) / k));
+        if (cutTop + cutBottom >= q.Source.Height) return q;
+        int r0 = q.Source.Y + (q.FlipY ? cutBottom : cutTop);
+        int r1 = q.Source.Bottom - (q.FlipY ? cutTop : cutBottom);
+        return q.Rows(r0, r1);
+    }
+
+    /// <summary>Notes the view pixels a quad surely paints opaque: its opaque rows across it, its opaque columns down it.</summary>
+    private void AddHidden(in ViewQuad q)
+    {
+        var (r0, r1) = q.OpaqueRows();
+        if (r1 > r0) AddPixels(q.Left, MinMax(q.YOfRow(r0), q.YOfRow(r1)), q.Right);
+        var (c0, c1) = q.OpaqueColumns();
+        if (c1 > c0)
+        {
+            float a = q.XOfColumn(c0), b = q.XOfColumn(c1);
+            AddPixels(Math.Min(a, b), (q.Top, q.Bottom), Math.Max(a, b));
+        }
+    }
+
+    private static (float, float) MinMax(float a, float b) => a < b ? (a, b) : (b, a);
+
+    private void AddPixels(float left, (float Top, float Bottom) rows, float right)
+    {
+        // Only pixels whose centres lie inside, with a little to spare for rounding.
+        const float Spare = 1e-3f;
+        int x0 = (int)MathF.Ceiling(left - 0.5f + Spare), x1 = (int)MathF.Floor(right - 0.5f - Spare) + 1;
+        int y0 = (int)MathF.Ceiling(rows.Top - 0.5f + Spare), y1 = (int)MathF.Floor(rows.Bottom - 0.5f - Spare) + 1;
+        _coverage.Add(x0, y0, x1, y1);
+    }
+
+    /// <summary>The drawing list: each visible quad, the opaque rows of large ones drawn apart without blending.</summary>
+    private void SplitSolid(int viewWidth, int viewHeight)
+    {
+        _drawCount = 0;
+        _blended = _solid = 0;
+        for (int i = 0; i < _quadCount; i++)
+        {
+            ref var q = ref _quads[i];
+            if (q.Hidden) continue;
+            var (r0, r1) = q.CanHide ? q.OpaqueRows() : (0, 0);
+            // A cut between parts should not fall on pixel centres, where rounding could leave a gap or a double row.
+            while (r0 < r1 && r0 > q.Source.Y && NearCentre(q.YOfRow(r0))) r0++;
+            while (r0 < r1 && r1 < q.Source.Bottom && NearCentre(q.YOfRow(r1))) r1--;
+            if (r1 <= r0 || (r1 - r0) * q.Scale.Y * q.Source.Width * q.Scale.X < MinSolidPixels)
+            {
+                Emit(q, false, viewWidth, viewHeight);
+                continue;
+            }
+            if (r0 > q.Source.Y) Emit(q.Rows(q.Source.Y, r0), false, viewWidth, viewHeight);
+            Emit(q.Rows(r0, r1), true, viewWidth, viewHeight);
+            if (r1 < q.Source.Bottom) Emit(q.Rows(r1, q.Source.Bottom), false, viewWidth, viewHeight);
+        }
+        BlendedPixels = _blended;
+        SolidPixels = _solid;
+    }
+
+    private long _blended, _solid;
+
+    private static bool NearCentre(float y) => Math.Abs(y - MathF.Floor(y) - 0.5f) < 0.01f;
+
+    private void Emit(in ViewQuad q, bool solid, int viewWidth, int viewHeight)
+    {
+        if (_drawCount == _draw.Length) Array.Resize(ref _draw, _draw.Length * 2);
+        _draw[_drawCount] = q;
+        _draw[_drawCount++].Solid = solid;
+        if (solid) _solid += PixelsIn(q, viewWidth, viewHeight);
+        else _blended += PixelsIn(q, viewWidth, viewHeight);
+    }
+
+    /// <summary>About the pixels a quad paints in the view (a turned quad counted whole).</summary>
+    private static long PixelsIn(in ViewQuad q, int viewWidth, int viewHeight)
+    {
+        float w = q.Source.Width * q.Scale.X, h = q.Source.Height * q.Scale.Y;
+        if (q.Upright)
+        {
+            w = Math.Max(0f, Math.Min(q.Right, viewWidth) - Math.Max(q.Left, 0f));
+            h = Math.Max(0f, Math.Min(q.Bottom, viewHeight) - Math.Max(q.Top, 0f));
+        }
+        return (long)(w * h);
     }
 
     /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SvgAtlas.Prepare"/>).</summary>

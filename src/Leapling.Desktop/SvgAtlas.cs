@@ -99,6 +99,7 @@ public sealed class SvgAtlas : IDisposable
         e.Region.Source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
         e.Region.DrawingWidth = e.Drawing.Cull.Width;
         e.Region.DrawingHeight = e.Drawing.Cull.Height;
+        e.Region.Opaque = r.Opaque;
         e.RasterScale = r.Scale;
         Rasterizations++;
     }

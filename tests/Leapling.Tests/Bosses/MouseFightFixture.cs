@@ -20,7 +20,8 @@ public sealed class MouseFight
     public RecordingAudio Audio = new();
     public PlayerMouse Fight;
     public PlayerMouseMovement Movement;
-    public SceneObject Player, Boss, CloudLeft, CloudRight, Barrier, Victory, MenuButton, MusicObject;
+    public SceneObject Player, Boss, CloudLeft, CloudRight, Barrier, Victory, MenuButton, MusicObject, DeathSprite, RestartScreen, Menu;
+    public Leapling.Death.PlayerDeathMouse Death;
     public Collider BossCollider, Ball;
     public readonly List<SceneObject> Balls = new();
     public readonly List<string> Copies = new();
@@ -77,6 +78,14 @@ public sealed class MouseFight
             Player = Fixture.Player(g, Movement, playerAt ?? new Vector2(-6, -4));
             Player.GetComponent<PhysicsBody>().GravityScale = 0f;
             Player.Add(Fight);
+            DeathSprite = HazardFixture.Marker(g, "Death Animation", 0, 0);
+            DeathSprite.SetActive(false);
+            RestartScreen = Fixture.Panel(g, "Restart Screen", active: false);
+            Menu = Fixture.Panel(g, "Menu");
+            Death = Player.Add(new Leapling.Death.PlayerDeathMouse());
+            Death.Set("anim", Player.GetComponent<AnimationController>()).Set("deathAnimation", DeathSprite)
+                .Set("restartScreen", RestartScreen).Set("menu", Menu).Set("playerBody", Player.GetComponent<PhysicsBody>())
+                .Set("deathSound", Clip("fall"));
             for (int i = 1; i <= 8; i++)
             {
                 var part = g.CreateObject("Part" + i, Player);

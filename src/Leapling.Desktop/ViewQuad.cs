@@ -1,0 +1,88 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// One picture (or one tile of it) as the sprite batch draws it, in view pixels. An upright quad keeps its top left
+/// corner in <see cref="Position"/> with no origin, so parts of it can be cut off or drawn apart by texel rows and
+/// columns and still put every pixel they draw exactly where the whole quad would have.
+/// </summary>
+public struct ViewQuad
+{
+    public Texture2D Texture;
+    public Rectangle Source;
+    public Vector2 Position, Origin, Scale;
+    public float Rotation;
+    public SpriteEffects Effects;
+    public Color Tint;
+
+    /// <summary>The drawing's whole region on its page (a tile or a cut quad shows part of it) and its opaque bands.</summary>
+    public Rectangle Region;
+    public OpaqueBands Opaque;
+
+    /// <summary>The sprite it belongs to: quads of one sprite never overlap, so they may be drawn in any order.</summary>
+    public int Sprite;
+
+    /// <summary>Drawn without blending: every pixel it draws is opaque.</summary>
+    public bool Solid;
+
+    public bool Hidden;
+
+    public readonly bool Upright => Rotation == 0f;
+    public readonly bool FlipX => (Effects & SpriteEffects.FlipHorizontally) != 0;
+    public readonly bool FlipY => (Effects & SpriteEffects.FlipVertically) != 0;
+    public readonly float Left => Position.X;
+    public readonly float Top => Position.Y;
+    public readonly float Right => Position.X + Source.Width * Scale.X;
+    public readonly float Bottom => Position.Y + Source.Height * Scale.Y;
+
+    /// <summary>Opaque wherever its picture is: no see-through tint and upright (a turned quad is not tracked).</summary>
+    public readonly bool CanHide => Upright && Tint.A == 255;
+
+    /// <summary>The view y of the top edge of texel row r (absolute on the page), as the whole quad maps it.</summary>
+    public readonly float YOfRow(int r) => FlipY ? Position.Y + (Source.Bottom - r) * Scale.Y : Position.Y + (r - Source.Y) * Scale.Y;
+
+    public readonly float XOfColumn(int c) => FlipX ? Position.X + (Source.Right - c) * Scale.X : Position.X + (c - Source.X) * Scale.X;
+
+    /// <summary>The part of an upright quad showing texel rows [r0, r1).</summary>
+    public readonly ViewQuad Rows(int r0, int r1)
+    {
+        var q = this;
+        q.Source = new Rectangle(Source.X, r0, Source.Width, r1 - r0);
+        q.Position.Y = FlipY ? Position.Y + (Source.Bottom - r1) * Scale.Y : Position.Y + (r0 - Source.Y) * Scale.Y;
+        return q;
+    }
+
+    /// <summary>The part of an upright quad showing texel columns [c0, c1).</summary>
+    public readonly ViewQuad Columns(int c0, int c1)
+    {
+        var q = this;
+        q.Source = new Rectangle(c0, Source.Y, c1 - c0, Source.Height);
+        q.Position.X = FlipX ? Position.X + (Source.Right - c1) * Scale.X : Position.X + (c0 - Source.X) * Scale.X;
+        return q;
+    }
+
+    /// <summary>
+    /// Texel rows [r0, r1) of the quad that are opaque wherever filtering samples them: the opaque band less a
+    /// texel at each edge inside the picture (an edge of the whole drawing is extruded, so it stays opaque).
+    /// Empty (r1 ≤ r0) when there are none.
+    /// </summary>
+    public readonly (int R0, int R1) OpaqueRows()
+    {
+        if (!Opaque.HasRows) return (0, 0);
+        int top = Region.Y + Opaque.Top, bottom = Region.Y + Opaque.Bottom;
+        int r0 = Math.Max(Source.Y, Opaque.Top == 0 && Source.Y == Region.Y ? top : top + 1);
+        int r1 = Math.Min(Source.Bottom, Opaque.Bottom == Region.Height && Source.Bottom == Region.Bottom ? bottom : bottom - 1);
+        return (r0, r1);
+    }
+
+    public readonly (int C0, int C1) OpaqueColumns()
+    {
+        if (!Opaque.HasColumns) return (0, 0);
+        int left = Region.X + Opaque.Left, right = Region.X + Opaque.Right;
+        int c0 = Math.Max(Source.X, Opaque.Left == 0 && Source.X == Region.X ? left : left + 1);
+        int c1 = Math.Min(Source.Right, Opaque.Right == Region.Width && Source.Right == Region.Right ? right : right - 1);
+        return (c0, c1);
+    }
+}
