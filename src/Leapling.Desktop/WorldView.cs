@@ -31,11 +31,9 @@ public readonly struct WorldView
     /// <summary>The first camera on an active object, or a default view at the origin.</summary>
     public static WorldView Of(Game game, int viewHeight)
     {
-        var cams = game.Cameras;
-        for (int i = 0; i < cams.Count; i++)
+        var c = game.ViewCamera;
+        if (c != null)
         {
-            var c = cams[i];
-            if (!c.IsAlive || !c.RawOwner.ActiveInHierarchy) continue;
             var p = c.RawOwner.Position;
             return new WorldView(p.X, p.Y, c.HalfHeight, c.Background, viewHeight);
         }

@@ -43,7 +43,7 @@ public sealed class EnemyPatrolSpikeHeadTrap : Behaviour
     /// <summary>Whether the player is in the box below.</summary>
     public bool Attack() => DetectionBox.Sees(this, boxCollider, range, BoxFactor, playerLayer);
 
-    private readonly SequencePool<GravitySteps> _gravityTimers = new();
+    private readonly SequencePool<GravitySteps> _gravityTimers = new(ready: 1);
 
     // Pooled: a drop comes every few seconds while the player waits below.
     private GravitySteps GravityTimer()

@@ -20,9 +20,12 @@ public class PlayerGraphTests
             var graph = File.ReadAllText(Path.Combine(TestContent.Dir, "animations", "player.json"));
             F = new AnimationFixture(graph, o =>
             {
+                // The parts carry sprites, as the hero's do: the death hides them.
                 foreach (var part in new[] { "LegFront", "LegBack", "ArmFront", "ArmBack", "Tail", "Body" })
-                    o.Game.CreateObject(part, o);
-                o.Game.CreateObject("Eye", o.Game.CreateObject("Head", o));
+                    o.Game.CreateObject(part, o).Add(new Sprite());
+                var head = o.Game.CreateObject("Head", o);
+                head.Add(new Sprite());
+                o.Game.CreateObject("Eye", head).Add(new Sprite());
             });
             Assert.True(F.Anim.TryBind(out string error), error);
         }
@@ -102,6 +105,26 @@ public class PlayerGraphTests
         p.Frames(1);
         Assert.Equal("Dead", p.State);
         p.Frames(60, jump: true);
+        Assert.Equal("Dead", p.State);
+    }
+
+    [Theory]
+    [InlineData(true, "Idle")]
+    [InlineData(false, "Fall")]
+    public void A_hurt_flinches_from_any_state_then_carries_on_and_death_still_wins(bool grounded, string after)
+    {
+        var p = new Player { Input = 1, Grounded = grounded };
+        p.Frames(5);
+        p.F.Anim.SetTrigger("Hurt");
+        p.Frames(1);
+        Assert.Equal("Hurt", p.State);
+        p.Input = 0;
+        p.Frames(30);
+        Assert.Equal(after, p.State);
+
+        p.F.Anim.SetTrigger("Hurt");
+        p.F.Anim.SetTrigger("Die");
+        p.Frames(1);
         Assert.Equal("Dead", p.State);
     }
 }

@@ -94,4 +94,31 @@ public class World1ReplayTests
         Assert.InRange(next.GetProperty("rt").GetDouble() - slow.GetProperty("rt").GetDouble(), 6.95, 7.05);
         Assert.Equal(new[] { 8, 9 }, Scenes(trace));
     }
+
+    [Fact]
+    public void Level_1_2_is_played_to_its_flag_and_leads_on_to_the_boss_card()
+    {
+        var trace = Play("level-1-2.txt", "--scene", "6");
+
+        NoFaults(trace);
+        Assert.Equal(new[] { 6, 7 }, Scenes(trace));
+        foreach (var walker in new[] { "BlueGuy1", "Poring1", "BlueGuyTwo1", "PoringTwo1" })
+            Assert.Contains(trace, e => Anim(e, walker, "Die"));
+        Assert.Contains(trace, e => Anim(e, "Poring", "Die")); // a stomper, under the player's feet
+        Assert.True(Became(trace, "Level Complete", true));
+        Assert.DoesNotContain(trace, e => Field(e, "playerDead"));
+    }
+
+    [Fact]
+    public void In_the_keyboard_arena_the_Green_Rock_Guy_falls_to_three_landings()
+    {
+        var trace = Play("arena-keyboard.txt", "--scene", "29");
+
+        NoFaults(trace);
+        Assert.Equal(new[] { 2.0, 1.0, 0.0 }, Values(trace, "currentHealth"));
+        Assert.Contains(trace, e => Field(e, "dead") && e.GetProperty("value").GetBoolean());
+        Assert.True(Became(trace, "GreenRockGuy", false));
+        Assert.Contains(trace, e => Kind(e) == "create" && e.GetProperty("obj").GetString() == "ExplosionBig");
+        Assert.DoesNotContain(trace, e => Field(e, "playerDead"));
+    }
 }

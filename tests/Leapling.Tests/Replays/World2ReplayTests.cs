@@ -65,4 +65,29 @@ public class World2ReplayTests
         // Not a point lost on the way.
         Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "health");
     }
+
+    [Fact]
+    public void Level_2_2_is_played_past_its_spike_heads_to_its_flag_without_a_hurt_and_leads_on_to_the_boss_card()
+    {
+        var trace = Play("level-2-2.txt", "--scene", "12");
+
+        Assert.Equal(new[] { 12, 13 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Shown(e, "Level Complete"));
+        Assert.DoesNotContain(trace, e => Sound(e, "hurt") || Sound(e, "death"));
+        // Every spike head the player passed was woken and waited out.
+        Assert.True(trace.Count(e => Sound(e, "impact")) >= 4);
+    }
+
+    [Fact]
+    public void The_charging_knight_is_beaten_too_and_its_victory_leads_on()
+    {
+        var trace = Play("arena-knight-move.txt", "--scene", "30");
+
+        Assert.Equal(new[] { 30, 31 }, Scenes(trace));
+        NoFaults(trace);
+        Assert.Contains(trace, e => Anim(e, "Knight", "Die"));
+        Assert.Contains(trace, e => Shown(e, "Victory Screen"));
+        Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "health");
+    }
 }

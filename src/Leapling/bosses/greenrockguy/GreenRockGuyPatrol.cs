@@ -35,7 +35,7 @@ public sealed class GreenRockGuyPatrol : Behaviour
     protected internal override void FrameStep()
     {
         time += Clock.Delta;
-        if (time <= StartDelay) return;
+        if (time <= timeDelay) return;
 
         float x = enemy.Position.X;
         // Here movingLeft true is the walk to the right.

@@ -79,6 +79,18 @@ public sealed partial class Game
     public IReadOnlyList<SceneObject> Objects => Registry.Objects;
     public IReadOnlyList<Sprite> Sprites => Registry.Sprites;
     public IReadOnlyList<Camera> Cameras => Registry.Cameras;
+
+    /// <summary>The camera the screen shows: the first one on an active object, or null.</summary>
+    public Camera? ViewCamera
+    {
+        get
+        {
+            var cams = Registry.Cameras;
+            for (int i = 0; i < cams.Count; i++)
+                if (cams[i].IsAlive && cams[i].RawOwner.ActiveInHierarchy) return cams[i];
+            return null;
+        }
+    }
     public IReadOnlyList<UiElement> UiElements => Registry.UiElements;
     public IReadOnlyList<AnimationController> Animators => Registry.Animators;
 

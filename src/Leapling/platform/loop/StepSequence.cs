@@ -51,7 +51,14 @@ public abstract class StepSequence : IEnumerator<Wait>
 /// <summary>The step sequences of one behaviour: an ended one is handed out again before a new one is made.</summary>
 public sealed class SequencePool<T> where T : StepSequence, new()
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    /// <summary>A pool with <paramref name="ready"/> sequences made now, so the first uses in play make nothing.</summary>
+    public SequencePool(int ready = 0)
+    {
+        _items = new List<T>(Math.Max(4, ready));
+        for (int i = 0; i < ready; i++) _items.Add(new T());
+    }
 
     public T Get()
     {
