@@ -1,6 +1,5 @@
 using System.Numerics;
 using Leapling.Platform;
-using Leapling.Platform.Physics;
 
 namespace Leapling.Bosses.Mouse;
 

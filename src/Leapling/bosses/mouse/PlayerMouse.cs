@@ -19,9 +19,6 @@ public sealed class PlayerMouse : BossPlayerBase, IMouseFight
     public const float ShotSpeed = 12f;
     public const int BallsAPhase = 4;
 
-    /// <summary>A boss landing costs two points, like running into anything.</summary>
-    public const float BossDamage = SideContactDamage;
-
     private Bounds boxBounds;
     private Vector2 top;
 
@@ -95,9 +92,8 @@ public sealed class PlayerMouse : BossPlayerBase, IMouseFight
             stompCooldown = 0f;
             return;
         }
-        if (playerDead) { stompCooldown = 0f; return; }
-        if (!TakeDamage(BossDamage)) return;
-        stompCooldown = 0f;
+        // Anything else, the mouse while it is immune included, costs two points.
+        SideContact(harmless: false);
     }
 
     /// <summary>A landing on the exposed mouse: it heads home, then the boss hit (a point off, the bounce, its hurt or its end).</summary>
