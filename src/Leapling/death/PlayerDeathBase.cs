@@ -118,10 +118,9 @@ public abstract class PlayerDeathBase : Behaviour
     {
         var rule = Pit;
         if (rule == PitRule.None) return;
-        if (rule == PitRule.KillsWhileAlive)
+        if (rule == PitRule.KillsSilently)
         {
-            if (PlayerDead) return;
-            anim.SetTrigger("Die");
+            if (!PlayerDead) anim.SetTrigger("Die");
         }
         else
         {
