@@ -83,4 +83,16 @@ public class World4ReplayTests
         Assert.Contains(trace, e => Kind(e) == "anim" && e.GetProperty("obj").GetString() == "Dragon" && e.GetProperty("param").GetString() == "Jump");
         Assert.DoesNotContain(trace, e => Kind(e) == "field" && e.GetProperty("field").GetString() == "health");
     }
+    [Fact]
+    public void The_whole_game_plays_from_New_Game_on_the_title_to_the_credits_Quit_without_a_fault()
+    {
+        var trace = Play("whole-game.txt");
+
+        NoFaults(trace);
+        Assert.Equal(Enumerable.Range(0, 29), Scenes(trace));
+        Assert.All(trace.Where(e => Kind(e) == "press"), e => Assert.True(e.GetProperty("hit").GetBoolean(), e.ToString()));
+        var last = trace.Last(e => Kind(e) == "press");
+        Assert.Equal("Quit", last.GetProperty("op").GetString());
+        Assert.Equal("quit", Kind(trace[^1]));
+    }
 }
