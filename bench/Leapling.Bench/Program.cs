@@ -45,9 +45,10 @@ public static class Program
             case "player": return PlayerBench.Run(rest);
             case "level": return LevelBench.Run(rest);
             case "sound": return SoundBench.Run(rest);
+            case "memory": return MemoryBench.Run(rest);
             case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation [--short]");
+                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation|memory [--short]");
                 return 2;
         }
     }

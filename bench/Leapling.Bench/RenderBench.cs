@@ -114,6 +114,7 @@ public static class RenderBench
         var solid = new List<double>(Rounds);
         var batches = new List<double>(Rounds);
         TimeSpan cpuStart = default, cpuEnd = default;
+        long allocStart = 0, allocEnd = 0;
         var config = new HostConfig
         {
             Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -135,8 +136,13 @@ public static class RenderBench
                 }
                 // The processor time of all the process's threads (the software renderer's too): work done, which
                 // a busy machine disturbs far less than the wall clock.
-                if (drawn == Warmup) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                if (drawn == Warmup + Rounds) { cpuEnd = Process.GetCurrentProcess().TotalProcessorTime; measured = Rounds; }
+                if (drawn == Warmup) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime; allocStart = GC.GetAllocatedBytesForCurrentThread(); }
+                if (drawn == Warmup + Rounds)
+                {
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                    cpuEnd = Process.GetCurrentProcess().TotalProcessorTime;
+                    measured = Rounds;
+                }
                 last = now;
                 drawn++;
             },
@@ -146,7 +152,12 @@ public static class RenderBench
         Measure.Print("render.level.frame.median_ms", Median(frames));
         Measure.Print("render.level.frame.p99_ms", Percentile(frames, 0.99));
         Measure.Print("render.level.update_and_draw.median_ms", Median(work));
-        if (measured > 0) Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
+        if (measured > 0)
+        {
+            Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
+            // What the window's frames (update, draw, the host around them) allocate on the game's thread.
+            Measure.Print("render.level.alloc_bytes_per_frame", (allocEnd - allocStart) / (double)measured);
+        }
         // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
         Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));
         Measure.Print("render.level.pixels.painted_median", Median(painted));

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Leapling.Desktop;
+using Leapling.Platform.Scenes;
+
+namespace Leapling.Bench;
+
+/// <summary>
+/// memory [FRAMES]: a tour of every scene in a full-screen window, twice (the first lap with an empty art cache,
+/// the second warm), FRAMES frames in each (default 120). Prints the resident memory (VmRSS) of each scene on
+/// stderr, and the largest in each lap, the growth from the first lap's end to the second's, and the slowest frame
+/// of the loads (the first frames of each scene). Needs a display.
+/// </summary>
+public static class MemoryBench
+{
+    private const int LoadFrames = 4;
+
+    public static int Run(string[] args)
+    {
+        if (!DisplayCheck.HasDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+        int stay = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : Measure.Short ? 30 : 120;
+        string root = FindRoot();
+        string content = Path.Combine(root, "content");
+        string data = Path.Combine(Path.GetTempPath(), "leapling-memory-bench-" + Environment.ProcessId);
+        try
+        {
+            var setup = GameSetup.Create(content, data);
+            setup.Sounds.RenderAhead();
+            var game = setup.Game;
+            int scenes = game.SceneCount;
+            var rss = new double[2, scenes];
+            var loadMs = new double[2, scenes];
+            int lap = 0, scene = 0, frame = 0;
+            var config = new HostConfig
+            {
+                Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
+                DataFolder = data, StartScene = 0, FixedTimeStep = false, VSync = false,
+                AfterDraw = host =>
+                {
+                    frame++;
+                    if (frame <= LoadFrames) loadMs[lap, scene] = Math.Max(loadMs[lap, scene], host.LastWholeFrameMs);
+                    if (frame < stay) return;
+                    rss[lap, scene] = ResidentMb();
+                    Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
+                    frame = 0;
+                    if (++scene == scenes) { scene = 0; lap++; }
+                    if (lap == 2) host.Exit();
+                    else game.LoadScene(scene);
+                },
+            };
+            int rc = WindowRunner.RunHost(game, config);
+            if (rc != 0) return rc;
+            for (int l = 0; l < 2; l++)
+            {
+                double max = 0, load = 0;
+                for (int s = 0; s < scenes; s++) { max = Math.Max(max, rss[l, s]); if (s > 0 || l > 0) load = Math.Max(load, loadMs[l, s]); }
+                string name = l == 0 ? "cold" : "warm";
+                Measure.Print($"memory.tour.{name}.max_rss_mb", max);
+                Measure.Print($"memory.tour.{name}.load_frame.max_ms", load);
+            }
+            Measure.Print("memory.tour.growth_mb", rss[1, scenes - 1] - rss[0, scenes - 1]);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>VmRSS of this process in MB (Linux; 0 elsewhere).</summary>
+    public static double ResidentMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    private static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Leapling.sln"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
