@@ -47,8 +47,15 @@ public abstract class SaveScreen : Behaviour
     {
         if (!SaveSlot.SaveCurrent(Game)) yield break;
         savePrompt.SetActive(true);
+        Hide(saveQuitPrompt);
         yield return Wait.Real(PromptSeconds);
         savePrompt.SetActive(false);
+    }
+
+    /// <summary>The two prompts sit in one place: the newer one takes it, so their texts are never drawn over each other.</summary>
+    private static void Hide(SceneObject otherPrompt)
+    {
+        if (otherPrompt != null && !otherPrompt.IsDestroyed) otherPrompt.SetActive(false);
     }
 
     /// <summary>
@@ -59,6 +66,7 @@ public abstract class SaveScreen : Behaviour
     {
         if (!SaveSlot.SaveCurrent(Game)) yield break;
         saveQuitPrompt.SetActive(true);
+        Hide(savePrompt);
         yield return Wait.Real(PromptSeconds);
         saveQuitPrompt.SetActive(false);
         yield return Wait.Real(QuitAfterPrompt);

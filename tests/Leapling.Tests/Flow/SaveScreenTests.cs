@@ -93,9 +93,9 @@ public class SaveScreenTests
     }
 
     [Theory]
-    [InlineData("menu", "Save Quit Prompt")]
-    [InlineData("restart", "Restart Save Quit Prompt")]
-    public void Save_and_quit_saves_at_once_and_quits_2_25_s_after_the_press(string screen, string prompt)
+    [InlineData("menu", "Save Quit Prompt", "Save Prompt")]
+    [InlineData("restart", "Restart Save Quit Prompt", "Restart Save Prompt")]
+    public void Save_and_quit_saves_at_once_and_quits_2_25_s_after_the_press(string screen, string prompt, string savePrompt)
     {
         var l = new LevelScreens();
         var s = Open(l, screen);
@@ -107,6 +107,7 @@ public class SaveScreenTests
         l.Press(s, nameof(SaveScreen.Quit));
         Assert.Equal(0, l.Saved);
         Assert.True(l.Shown(prompt));
+        Assert.False(l.Shown(savePrompt), "the save prompt's text would lie under the save-and-quit prompt's");
         Assert.Equal(writes + 2, l.Game.TraceCount("pref", "\"Save\""));
 
         l.RunFrames(119);
