@@ -16,7 +16,8 @@ public class ShippedPitTests
 
     public static TheoryData<int> LevelsWithPits => new()
     {
-        SceneIndex.Level11, SceneIndex.Level12, SceneIndex.Level41, SceneIndex.Level42,
+        SceneIndex.Level11, SceneIndex.Level12, SceneIndex.Level21, SceneIndex.Level22,
+        SceneIndex.Level31, SceneIndex.Level32, SceneIndex.Level41, SceneIndex.Level42,
     };
 
     [Theory]
