@@ -55,6 +55,7 @@ public sealed class ArtLibrary
         internal Drawing(SKRect cull, Func<SKPicture> read)
         {
             Cull = cull;
+            _read = read;
             _picture = new Lazy<SKPicture>(read, LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
@@ -67,10 +68,24 @@ public sealed class ArtLibrary
         /// <summary>Whether the SVG has been parsed (not yet, for a drawing known only from the cache).</summary>
         public bool PictureRead => _picture is { IsValueCreated: true };
 
-        internal void SetPicture(SKPicture picture)
+        private Func<SKPicture> _read;
+
+        internal void SetPicture(SKPicture picture, Func<SKPicture> read = null)
         {
             _picture = new Lazy<SKPicture>(picture);
             Cull = picture.CullRect;
+            _read = read;
+        }
+
+        /// <summary>
+        /// Lets go of the parsed picture once its pixels are made: pictures of every drawing ever shown would
+        /// otherwise pile up over a tour of the scenes. A later raster at another size reads the SVG again.
+        /// </summary>
+        internal void ForgetPicture()
+        {
+            var read = _read;
+            if (read == null || _picture is not { IsValueCreated: true } p || p.Value == null) return;
+            _picture = new Lazy<SKPicture>(read, LazyThreadSafetyMode.ExecutionAndPublication);
         }
     }
 
@@ -149,6 +164,7 @@ public sealed class ArtLibrary
         }
         var r = Rasterize(name, d, scale);
         if (r != null && _cache != null && d.Key != null) _cache.WriteRaster(d.Key, r);
+        d.ForgetPicture();
         return r;
     }
 
@@ -234,7 +250,7 @@ public sealed class ArtLibrary
     {
         var pic = Parse(name, bytes, path);
         var d = new Drawing();
-        if (pic != null) d.SetPicture(pic);
+        if (pic != null) d.SetPicture(pic, () => Parse(name, bytes, path));
         return d;
     }
 

@@ -9,9 +9,10 @@ internal sealed class AtlasPage : IDisposable
     private readonly List<(int Y, int Height, int X)> _shelves = new();
     private int _nextShelfY;
 
-    public AtlasPage(GraphicsDevice device, int size)
+    public AtlasPage(GraphicsDevice device, int size, bool kept = false)
     {
         Size = size;
+        Kept = kept;
         Texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
         // A fresh texture holds undefined pixels on some drivers: start transparent.
         var clear = new Color[size * 64];
@@ -20,6 +21,12 @@ internal sealed class AtlasPage : IDisposable
 
     public int Size { get; }
     public Texture2D Texture { get; }
+
+    /// <summary>Holds drawings every scene may show (the UI, persistent objects): never freed.</summary>
+    public bool Kept { get; }
+
+    /// <summary>Pixels placed so far (a drawing placed again, larger, leaves its old block behind).</summary>
+    public long PlacedArea { get; private set; }
 
     /// <summary>Finds room for a w × h block; false when the page is full.</summary>
     public bool TryPlace(int w, int h, out Point at)
@@ -38,12 +45,14 @@ internal sealed class AtlasPage : IDisposable
             var s = _shelves[best];
             at = new Point(s.X, s.Y);
             _shelves[best] = (s.Y, s.Height, s.X + w);
+            PlacedArea += (long)w * h;
             return true;
         }
         if (_nextShelfY + h > Size) return false;
         at = new Point(0, _nextShelfY);
         _shelves.Add((_nextShelfY, h, w));
         _nextShelfY += h;
+        PlacedArea += (long)w * h;
         return true;
     }
 

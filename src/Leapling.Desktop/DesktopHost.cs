@@ -35,8 +35,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private HostSettings _settings;
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
-    private readonly Task<List<Raster>> _firstArt;
+    private Task<List<Raster>> _firstArt;
     private readonly List<ArtNeed> _needs = new();
+    private readonly List<ArtNeed> _uiNeeds = new();
+    private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
+    private const float KeptUiPixels = 256 * 256;
     private int _preparedScene;
 
     private int _seenResolutionRequests;
@@ -119,8 +123,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void CollectNeeds(float artPixelsPerUnit, float uiArtScale)
     {
         _needs.Clear();
+        _uiNeeds.Clear();
         SceneRenderer.CollectArt(_game, artPixelsPerUnit, _needs);
-        UiRenderer.CollectArt(_game, uiArtScale, _needs);
+        UiRenderer.CollectArt(_game, uiArtScale, _uiNeeds);
+        _needs.AddRange(_uiNeeds);
+        // The small UI drawings (buttons, bars, prompts) come back in every scene, and persistent objects' stay on:
+        // their pages are never freed. A large UI picture belongs to its scene.
+        foreach (var n in _uiNeeds)
+            if (n.Name != null && n.PixelWidth * n.PixelHeight <= KeptUiPixels) _kept.Add(n.Name);
+        ArtInUse.CollectPersistent(_game, _kept);
+        if (_atlas != null) foreach (var name in _kept) _atlas.Keep(name);
     }
 
     public Leapling.Platform.Game GameState => _game;
@@ -171,7 +183,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _white.SetData(new[] { Color.White });
         WarmUpDrawing();
         _atlas = new SvgAtlas(GraphicsDevice, _library);
+        foreach (var name in _kept) _atlas.Keep(name);
         foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        _firstArt = null; // its pixels are on the pages now
         Step("art");
         _fonts = _fontsTask.Result;
         _scene = new SceneRenderer(_atlas);
@@ -205,7 +219,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         CollectNeeds(WorldView.Of(_game, frame.Rect.Height).ArtPixelsPerUnit, Math.Max(1f, frame.Scale));
+        // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
+        ArtInUse.Collect(_game, _uiNeeds, _inUse);
+        _atlas.Release(_inUse);
         _atlas.Prepare(_needs);
+        MemoryTrim.AfterLoad();
     }
 
     protected override void Update(GameTime gameTime)

@@ -19,11 +19,15 @@ public sealed class SvgAtlas : IDisposable
     private readonly List<AtlasPage> _pages = new();
     private readonly ArtRegion _missing;
 
+    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
+    private readonly List<string> _dropped = new();
+
     private sealed class Entry
     {
         public ArtLibrary.Drawing Drawing;
         public ArtRegion Region;
         public float RasterScale;   // pixels per SVG unit of the current raster
+        public AtlasPage Page;
     }
 
     public SvgAtlas(GraphicsDevice device, ArtLibrary library)
@@ -44,6 +48,46 @@ public sealed class SvgAtlas : IDisposable
     public double RasterMilliseconds { get; private set; }
 
     public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Marks a drawing as one every scene may show (the UI's, a persistent object's): it goes on pages that are
+    /// never freed.
+    /// </summary>
+    public void Keep(string name)
+    {
+        if (name != null) _kept.Add(name);
+    }
+
+    /// <summary>Whether a drawing is in the atlas now.</summary>
+    public bool Holds(string name) => _entries.TryGetValue(name, out var e) && e.Region != null;
+
+    /// <summary>
+    /// After a scene change: frees the pages that hold none of the drawings in use (nor kept ones), and those where
+    /// drawings in use fill less than half of what was placed (theirs are made again by the next
+    /// <see cref="Prepare"/>, from the art cache when it has them). Returns the pages freed.
+    /// </summary>
+    public int Release(IReadOnlySet<string> inUse)
+    {
+        int freed = 0;
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            var page = _pages[i];
+            if (page.Kept) continue;
+            long live = 0;
+            foreach (var (name, e) in _entries)
+                if (e.Page == page && (inUse.Contains(name) || _kept.Contains(name)))
+                    live += (long)(e.Region.Source.Width + 2 * ArtLibrary.Border) * (e.Region.Source.Height + 2 * ArtLibrary.Border);
+            if (live * 2 >= page.PlacedArea) continue;
+            _dropped.Clear();
+            foreach (var (name, e) in _entries)
+                if (e.Page == page) _dropped.Add(name);
+            foreach (var name in _dropped) _entries.Remove(name);
+            page.Dispose();
+            _pages.RemoveAt(i);
+            freed++;
+        }
+        return freed;
+    }
 
     /// <summary>
     /// The region of a drawing fit to be drawn w × h pixels on a 1080-line screen; the placeholder when the
@@ -92,7 +136,7 @@ public sealed class SvgAtlas : IDisposable
         }
         if (e.Region != null && e.RasterScale >= r.Scale) return;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh);
+        var (page, at) = Place(bw, bh, _kept.Contains(r.Name));
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
         e.Region ??= new ArtRegion();
         e.Region.Texture = page.Texture;
@@ -100,15 +144,16 @@ public sealed class SvgAtlas : IDisposable
         e.Region.DrawingWidth = e.Drawing.Cull.Width;
         e.Region.DrawingHeight = e.Drawing.Cull.Height;
         e.Region.Opaque = r.Opaque;
+        e.Page = page;
         e.RasterScale = r.Scale;
         Rasterizations++;
     }
 
-    private (AtlasPage, Point) Place(int w, int h)
+    private (AtlasPage, Point) Place(int w, int h, bool kept)
     {
         for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
-        var page = new AtlasPage(_device, PageSize);
+            if (_pages[i].Kept == kept && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
+        var page = new AtlasPage(_device, PageSize, kept);
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);

@@ -49,7 +49,7 @@ public class ArtCacheTests : IDisposable
 
         // A scale not cached yet reads the drawing then.
         var bigger = second.RasterOf("thing", d, 4f);
-        Assert.True(d.PictureRead);
+        Assert.False(d.PictureRead); // read for the raster, then let go
         Assert.Equal(Uncached(4f).Pixels, bigger.Pixels);
     }
 

@@ -1,0 +1,29 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// A scene change leaves the last scene's rasters and parsed drawings behind as garbage, much of it large: a
+/// compacting collection then, and handing the freed native memory back to the system, keep the resident memory
+/// flat from scene to scene instead of growing to the collector's and the allocator's high-water marks.
+/// </summary>
+internal static class MemoryTrim
+{
+    public static void AfterLoad()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) ThreadPool.QueueUserWorkItem(_ => Trim());
+    }
+
+    private static void Trim()
+    {
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // glibc keeps freed memory in its arenas; this returns what it can (musl has no such call: the catch above).
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
+}
