@@ -157,6 +157,7 @@ public static class RenderBench
             Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
             // What the window's frames (update, draw, the host around them) allocate on the game's thread.
             Measure.Print("render.level.alloc_bytes_per_frame", (allocEnd - allocStart) / (double)measured);
+            if (allocEnd > allocStart) Measure.Fail($"render level: {allocEnd - allocStart} bytes allocated in {measured} frames of steady play");
         }
         // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
         Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));

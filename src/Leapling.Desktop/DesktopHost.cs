@@ -125,6 +125,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _needs.Clear();
         _uiNeeds.Clear();
         SceneRenderer.CollectArt(_game, artPixelsPerUnit, _needs);
+        SceneRenderer.CollectLaterArt(_game, artPixelsPerUnit, _needs);
         UiRenderer.CollectArt(_game, uiArtScale, _uiNeeds);
         _needs.AddRange(_uiNeeds);
         // The small UI drawings (buttons, bars, prompts) come back in every scene, and persistent objects' stay on:

@@ -352,12 +352,63 @@ public sealed class SceneRenderer
         {
             var s = sprites[i];
             if (!s.Visible || s.Art == null || !s.IsAlive || !s.RawOwner.ActiveInHierarchy) continue;
-            var scale = s.RawOwner.LossyScale;
-            float w = Math.Abs(s.Size.X * scale.X), h = Math.Abs(s.Size.Y * scale.Y);
-            if (s.Tile.X > 0) w = s.Tile.X * Math.Abs(scale.X);
-            if (s.Tile.Y > 0) h = s.Tile.Y * Math.Abs(scale.Y);
-            into.Add(new ArtNeed(s.Art, w * artPixelsPerUnit, h * artPixelsPerUnit));
+            into.Add(NeedOf(s, s.Art, artPixelsPerUnit));
         }
+    }
+
+    /// <summary>
+    /// The drawings a scene shows later: those of sprites hidden or inactive now (a banner, a menu) and the frames
+    /// of animations, at their sprites' sizes. Made with the scene, they cost no frame of play a rasterization.
+    /// </summary>
+    public static void CollectLaterArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
+    {
+        var sprites = game.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Art == null || !s.IsAlive || (s.Visible && s.RawOwner.ActiveInHierarchy)) continue;
+            into.Add(NeedOf(s, s.Art, artPixelsPerUnit));
+        }
+        var animators = game.Animators;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsAlive || a.Graph == null) continue;
+            // Most graphs change their own object's picture; a track on a part goes to the part's sprite.
+            var own = a.RawOwner.GetComponent<Sprite>();
+            foreach (var clip in a.Graph.Clips)
+                foreach (var track in clip.Tracks)
+                {
+                    if (track.Art == null) continue;
+                    var target = track.Path.Length == 0 ? own : FindPart(a.RawOwner, track.Path)?.GetComponent<Sprite>();
+                    if (target == null) continue;
+                    foreach (var art in track.Art)
+                        if (art != null) into.Add(NeedOf(target, art, artPixelsPerUnit));
+                }
+        }
+    }
+
+    private static SceneObject FindPart(SceneObject owner, string path)
+    {
+        var o = owner;
+        foreach (var name in path.Split('/'))
+        {
+            SceneObject next = null;
+            foreach (var c in o.ChildList)
+                if (c.RawName == name) { next = c; break; }
+            if (next == null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    private static ArtNeed NeedOf(Sprite s, string art, float artPixelsPerUnit)
+    {
+        var scale = s.RawOwner.LossyScale;
+        float w = Math.Abs(s.Size.X * scale.X), h = Math.Abs(s.Size.Y * scale.Y);
+        if (s.Tile.X > 0) w = s.Tile.X * Math.Abs(scale.X);
+        if (s.Tile.Y > 0) h = s.Tile.Y * Math.Abs(scale.Y);
+        return new ArtNeed(art, w * artPixelsPerUnit, h * artPixelsPerUnit);
     }
 
     private static Parallax FindParallax(SceneObject obj)
