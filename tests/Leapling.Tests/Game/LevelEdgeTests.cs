@@ -17,6 +17,8 @@ public class LevelEdgeTests
         { SceneIndex.GreenRockGuyArena, -1f }, { SceneIndex.GreenRockGuyArena, 1f },
         { SceneIndex.KnightArena, -1f }, { SceneIndex.KnightArena, 1f },
         { 30, -1f }, { 30, 1f }, { 20, -1f }, { 20, 1f }, { 31, -1f }, { 32, -1f },
+        { SceneIndex.Level41, -1f }, { SceneIndex.Level42, -1f }, { SceneIndex.DragonArena, -1f }, { SceneIndex.DragonArena, 1f },
+        { 33, -1f }, { 33, 1f },
     };
 
     [Theory]
