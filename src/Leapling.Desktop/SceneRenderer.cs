@@ -19,7 +19,7 @@ public sealed class SceneRenderer
     private long[] _keys = new long[256];
     private ViewQuad[] _quads = new ViewQuad[256];
     private ViewQuad[] _draw = new ViewQuad[256];
-    private int _quadCount, _drawCount, _sprites;
+    private int _quadCount, _drawCount;
 
     public SceneRenderer(SvgAtlas atlas) { _atlas = atlas; }
 

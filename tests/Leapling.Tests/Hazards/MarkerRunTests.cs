@@ -86,6 +86,7 @@ public class MarkerRunTests
     [MemberData(nameof(Members))]
     public void Placed_beyond_the_end_ahead_it_first_stands_its_idle_time_then_turns(string member, bool vertical, bool firstLow, string _, string __)
     {
+        _ = __; // the members' table carries more than this case needs
         float start = firstLow ? -0.5f : 2.6f;
         var r = Make(member, vertical, start);
         r.Game.Frames(16);
