@@ -247,8 +247,8 @@ public sealed class SceneRenderer
         {
             ref var q = ref _quads[i];
             if (!q.Upright) continue;
-            int x0 = (int)MathF.Floor(q.Left), x1 = (int)MathF.Ceiling(q.Right);
-            int y0 = (int)MathF.Floor(q.Top), y1 = (int)MathF.Ceiling(q.Bottom);
+            int x0 = (int)float.Floor(q.Left), x1 = (int)float.Ceiling(q.Right);
+            int y0 = (int)float.Floor(q.Top), y1 = (int)float.Ceiling(q.Bottom);
             var (top, bottom) = _coverage.Visible(x0, y0, x1, y1);
             if (top >= bottom) { q.Hidden = true; continue; }
             if (top > y0 || bottom < y1) q = KeepRows(q, top, bottom);
@@ -261,8 +261,8 @@ public sealed class SceneRenderer
     private static ViewQuad KeepRows(in ViewQuad q, int top, int bottom)
     {
         float k = q.Scale.Y;
-        int cutTop = Math.Max(0, (int)MathF.Floor((top - q.Top) / k));
-        int cutBottom = Math.Max(0, q.Source.Height - (int)MathF.Ceiling((bottom - q.Top) / k));
+        int cutTop = Math.Max(0, (int)float.Floor((top - q.Top) / k));
+        int cutBottom = Math.Max(0, q.Source.Height - (int)float.Ceiling((bottom - q.Top) / k));
         if (cutTop + cutBottom >= q.Source.Height) return q;
         int r0 = q.Source.Y + (q.FlipY ? cutBottom : cutTop);
         int r1 = q.Source.Bottom - (q.FlipY ? cutTop : cutBottom);
@@ -288,8 +288,8 @@ public sealed class SceneRenderer
     {
         // Only pixels whose centres lie inside, with a little to spare for rounding.
         const float Spare = 1e-3f;
-        int x0 = (int)MathF.Ceiling(left - 0.5f + Spare), x1 = (int)MathF.Floor(right - 0.5f - Spare) + 1;
-        int y0 = (int)MathF.Ceiling(rows.Top - 0.5f + Spare), y1 = (int)MathF.Floor(rows.Bottom - 0.5f - Spare) + 1;
+        int x0 = (int)float.Ceiling(left - 0.5f + Spare), x1 = (int)float.Floor(right - 0.5f - Spare) + 1;
+        int y0 = (int)float.Ceiling(rows.Top - 0.5f + Spare), y1 = (int)float.Floor(rows.Bottom - 0.5f - Spare) + 1;
         _coverage.Add(x0, y0, x1, y1);
     }
 
@@ -321,7 +321,7 @@ public sealed class SceneRenderer
 
     private long _blended, _solid;
 
-    private static bool NearCentre(float y) => Math.Abs(y - MathF.Floor(y) - 0.5f) < 0.01f;
+    private static bool NearCentre(float y) => Math.Abs(y - float.Floor(y) - 0.5f) < 0.01f;
 
     private void Emit(in ViewQuad q, bool solid, int viewWidth, int viewHeight)
     {

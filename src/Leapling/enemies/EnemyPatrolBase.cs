@@ -61,7 +61,7 @@ public abstract class EnemyPatrolBase : Behaviour
     {
         idleTimer = 0f;
         if (parameter != null) Animator.SetBool(parameter, true);
-        enemy.LocalScale = new Vector3(MathF.Abs(initScale.X) * Form.FacingSign * direction, initScale.Y, initScale.Z);
+        enemy.LocalScale = new Vector3(float.Abs(initScale.X) * Form.FacingSign * direction, initScale.Y, initScale.Z);
         Vector3 p = enemy.Position;
         enemy.Position = new Vector3(p.X + Clock.Delta * direction * speed, p.Y, p.Z);
     }

@@ -49,12 +49,12 @@ public static class DragonFixture
     public static List<Event> Run(Game g, SceneObject dragon, float seconds)
     {
         var turns = new List<Event>();
-        float sign = MathF.Sign(dragon.LocalScale.X);
+        float sign = float.Sign(dragon.LocalScale.X);
         int frames = (int)Math.Round(seconds * 60);
         for (int i = 0; i < frames; i++)
         {
             g.Tick(Fixture.Frame);
-            float now = MathF.Sign(dragon.LocalScale.X);
+            float now = float.Sign(dragon.LocalScale.X);
             if (now != sign) turns.Add(new Event((float)g.Clock.GameTime, "turn"));
             sign = now;
         }

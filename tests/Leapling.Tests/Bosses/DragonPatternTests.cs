@@ -65,7 +65,7 @@ public class DragonPatternTests
     {
         Assert.Equal(expected.Select(e => e.What), actual.Select(e => e.What));
         for (int i = 0; i < expected.Count; i++)
-            Assert.True(MathF.Abs(expected[i].T - actual[i].T) <= Tolerance,
+            Assert.True(float.Abs(expected[i].T - actual[i].T) <= Tolerance,
                         $"event {i} ({expected[i].What}) at {actual[i].T:F3} s, expected {expected[i].T:F3} s");
     }
 
@@ -101,7 +101,7 @@ public class DragonPatternTests
         for (int i = 0; i < (int)((5.5f + period) * 60) - 6; i++)
         {
             g.Tick(Fixture.Frame);
-            leftmost = MathF.Min(leftmost, dragon.Position.X);
+            leftmost = float.Min(leftmost, dragon.Position.X);
             for (; seen < g.Objects.Count; seen++)
             {
                 var o = g.Objects[seen];

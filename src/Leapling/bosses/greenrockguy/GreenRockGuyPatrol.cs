@@ -59,7 +59,7 @@ public sealed class GreenRockGuyPatrol : Behaviour
     {
         idleTimer = 0f;
         anim.SetBool("Moving", true);
-        enemy.LocalScale = new Vector3(MathF.Abs(initScale.X) * -direction, initScale.Y, initScale.Z);
+        enemy.LocalScale = new Vector3(float.Abs(initScale.X) * -direction, initScale.Y, initScale.Z);
         var p = enemy.Position;
         enemy.Position = new Vector3(p.X + Clock.Delta * direction * speed, p.Y, p.Z);
     }

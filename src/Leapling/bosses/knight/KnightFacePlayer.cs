@@ -18,6 +18,6 @@ public sealed class KnightFacePlayer : Behaviour
         float dx = player.Position.X - Object.Position.X;
         if (dx == 0f) return;
         Vector3 s = Object.LocalScale;
-        Object.LocalScale = new Vector3(MathF.Abs(s.X) * MathF.Sign(dx), s.Y, s.Z);
+        Object.LocalScale = new Vector3(float.Abs(s.X) * float.Sign(dx), s.Y, s.Z);
     }
 }
