@@ -72,9 +72,7 @@ public abstract class HealthPlayerBase : TouchPlayerBase
 
     protected override void PlayDeathSound() => SoundManager.instance.PlaySound(deathSound);
 
-    private readonly DamageFlash _flash;
-
-    protected HealthPlayerBase() { _flash = new DamageFlash(this); }
+    private readonly SequencePool<DamageFlash> _flashes = new(ready: 1);
 
     /// <summary>
     /// The damage sequence: invulnerable and apart from enemy triggers (layers 3 and 9) for iFramesDuration,
@@ -83,37 +81,37 @@ public abstract class HealthPlayerBase : TouchPlayerBase
     protected IEnumerator<Wait> PlayerDamage()
     {
         // Only one runs at a time (it is started only while vulnerable), but a caller may start another.
-        return (_flash.Idle ? _flash : new DamageFlash(this)).Restart();
+        var flash = _flashes.Get();
+        flash.Player = this;
+        return flash;
     }
 
-    private sealed class DamageFlash : ReusableSequence
+    private sealed class DamageFlash : StepSequence
     {
-        private readonly HealthPlayerBase _c;
+        public HealthPlayerBase Player;
         private int _flashes;
         private float _half;
 
-        public DamageFlash(HealthPlayerBase c) { _c = c; }
-
         protected override bool Step(int step, out Wait wait)
         {
-            var physics = _c.Game.Physics;
+            var physics = Player.Game.Physics;
             if (step == 0)
             {
-                _flashes = _c.numberOfFlashes;
+                _flashes = Player.numberOfFlashes;
                 // 2 × n as a whole number, then divided as floating point.
-                _half = _c.iFramesDuration / (2 * _flashes);
-                _c.playerInvulnerable = true;
+                _half = Player.iFramesDuration / (2 * _flashes);
+                Player.playerInvulnerable = true;
                 physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, false);
             }
             // Even steps tint hurt, odd ones restore white; each half lasts the same.
             if (step < 2 * _flashes)
             {
-                _c.TintPlayer(step % 2 == 0 ? HurtTint : Colour.White);
+                Player.TintPlayer(step % 2 == 0 ? HurtTint : Colour.White);
                 wait = Wait.Game(_half);
                 return true;
             }
             physics.SetLayerCollision(Layers.Player, Layers.EnemyTrigger, true);
-            _c.playerInvulnerable = false;
+            Player.playerInvulnerable = false;
             wait = default;
             return false;
         }

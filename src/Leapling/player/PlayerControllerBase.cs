@@ -186,7 +186,7 @@ public abstract class PlayerControllerBase : Behaviour
     protected virtual void DisableMovement() => Enabled = false;
 
     // Removals under way; one that has ended serves the next stomp.
-    private readonly List<Deactivation> _deactivations = new() { new Deactivation(), new Deactivation() };
+    private readonly SequencePool<Deactivation> _deactivations = new(ready: 2);
 
     /// <summary>
     /// The deactivation sequence of a stomped enemy (DeactivatePoring and its like): 0.2 s of game time, then it
@@ -194,15 +194,13 @@ public abstract class PlayerControllerBase : Behaviour
     /// </summary>
     protected IEnumerator<Wait> DeactivateAfterDeath(SceneObject enemy)
     {
-        Deactivation free = null;
-        foreach (var d in _deactivations) if (d.Idle) { free = d; break; }
-        if (free == null) _deactivations.Add(free = new Deactivation());
-        free.Enemy = enemy;
-        return free.Restart();
+        var removal = _deactivations.Get();
+        removal.Enemy = enemy;
+        return removal;
     }
 
     /// <summary>Waits while the enemy's death plays (game time: a pause holds it), then deactivates the enemy.</summary>
-    private sealed class Deactivation : ReusableSequence
+    private sealed class Deactivation : StepSequence
     {
         public SceneObject Enemy;
 
