@@ -114,7 +114,8 @@ public static class RenderBench
         var solid = new List<double>(Rounds);
         var batches = new List<double>(Rounds);
         TimeSpan cpuStart = default, cpuEnd = default;
-        long allocStart = 0, allocEnd = 0;
+        long allocStart = 0, allocEnd = 0, allocSeen = 0;
+        int allocFrames = 0;
         var config = new HostConfig
         {
             Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -136,7 +137,10 @@ public static class RenderBench
                 }
                 // The processor time of all the process's threads (the software renderer's too): work done, which
                 // a busy machine disturbs far less than the wall clock.
-                if (drawn == Warmup) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime; allocStart = GC.GetAllocatedBytesForCurrentThread(); }
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (drawn > Warmup && drawn <= Warmup + Rounds && allocated > allocSeen) allocFrames++;
+                allocSeen = allocated;
+                if (drawn == Warmup) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime; allocStart = allocated; }
                 if (drawn == Warmup + Rounds)
                 {
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -157,7 +161,10 @@ public static class RenderBench
             Measure.Print("render.level.cpu_per_frame_ms", (cpuEnd - cpuStart).TotalMilliseconds / measured);
             // What the window's frames (update, draw, the host around them) allocate on the game's thread.
             Measure.Print("render.level.alloc_bytes_per_frame", (allocEnd - allocStart) / (double)measured);
-            if (allocEnd > allocStart) Measure.Fail($"render level: {allocEnd - allocStart} bytes allocated in {measured} frames of steady play");
+            Measure.Print("render.level.alloc_frames", allocFrames);
+            // The same rule as the headless benches: an event (a stomp, the banner's first text) may allocate once,
+            // a habit of allocating fails the run.
+            Measure.RequireSteady("render level", new Timing(0, 0, (allocEnd - allocStart) / (double)measured, allocFrames, measured));
         }
         // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
         Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));
