@@ -58,6 +58,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _config = config ?? new HostConfig();
+        MemoryTrim.AtStart();
         SvgWarmUp.Start();
         Step("window made");
         _graphics = new GraphicsDeviceManager(this)
@@ -85,6 +86,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _game.Audio = _audio;
+        _audio.Preload(_config.Sounds);
         Step("sound");
         OpenInput();
         _game.Start(_config.StartScene);
@@ -238,6 +240,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         _devices.Sample(IsActive, frame);
+        _audio.Pump();
         HostKeys();
 
         _game.Tick(FrameSeconds);

@@ -21,8 +21,6 @@ public static class WindowRunner
         if (code != 0) return code;
         using (run)
         {
-            // A window plays what it loads: render the sounds on workers while the window opens.
-            run.Setup.Sounds.RenderAhead();
             var game = run.Game;
             var replay = run.Replay;
             string content = run.ContentDir, data = run.DataDir;
@@ -31,6 +29,8 @@ public static class WindowRunner
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
+                // A window plays what it loads: the sounds are made on workers while the window opens.
+                Sounds = run.Setup.Sounds,
                 ArtFolder = Path.Combine(content, "art"),
                 FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data,

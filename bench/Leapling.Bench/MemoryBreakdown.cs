@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Leapling.Bench;
+
+/// <summary>
+/// Where the resident memory of this process is (Linux): the mappings of /proc/self/smaps by kind, the C
+/// allocator's own count (every native library's malloc, the GL driver's textures among them) and the collector's.
+/// </summary>
+public static class MemoryBreakdown
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 mallinfo2();
+
+    /// <summary>Resident kB by kind of mapping.</summary>
+    public static SortedDictionary<string, long> ResidentByKind()
+    {
+        var kinds = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        string kind = null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (Mapping.IsMatch(line)) kind = KindOf(line);
+                else if (kind != null && line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    kinds[kind] = kinds.GetValueOrDefault(kind) + kb;
+                }
+            }
+        }
+        catch (IOException) { }
+        return kinds;
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex Mapping = new("^[0-9a-f]+-[0-9a-f]+ ");
+
+    private static string KindOf(string mapping)
+    {
+        var parts = mapping.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        string path = parts.Length > 5 ? parts[5].Trim() : "";
+        if (path == "") return "anonymous";
+        if (path == "[heap]") return "malloc main heap";
+        if (path.StartsWith('[')) return path;
+        if (path.Contains("memfd:", StringComparison.Ordinal)) return "runtime code (memfd)";
+        if (path.StartsWith("/SYSV", StringComparison.Ordinal)) return "shared memory with X";
+        if (path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal))
+            return "GL driver libraries";
+        if (path.EndsWith(".dll", StringComparison.Ordinal)) return "managed assemblies";
+        if (path.Contains(".so", StringComparison.Ordinal)) return "other native libraries";
+        return "other files";
+    }
+
+    /// <summary>A few lines: resident by kind, the C allocator's and the collector's figures (MB).</summary>
+    public static string Describe()
+    {
+        var sb = new System.Text.StringBuilder();
+        long total = 0;
+        foreach (var (_, kb) in ResidentByKind()) total += kb;
+        sb.Append(CultureInfo.InvariantCulture, $"    resident {total / 1024.0:0.0} MB:");
+        foreach (var (k, kb) in ResidentByKind()) if (kb >= 512) sb.Append(CultureInfo.InvariantCulture, $" {k} {kb / 1024.0:0.0};");
+        sb.AppendLine();
+        try
+        {
+            var m = mallinfo2();
+            sb.AppendLine(CultureInfo.InvariantCulture,
+                $"    malloc: in use {(double)m.UordBlks / 1048576:0.0} MB + mmapped {(double)m.HBlkHd / 1048576:0.0} MB ({m.HBlks} blocks), free in arenas {(double)m.FordBlks / 1048576:0.0} MB, arenas hold {(double)m.Arena / 1048576:0.0} MB");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"    managed: heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, server {System.Runtime.GCSettings.IsServerGC}, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
+        return sb.ToString();
+    }
+}
