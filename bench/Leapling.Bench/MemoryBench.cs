@@ -44,7 +44,7 @@ public static class MemoryBench
             int lap = 0, scene = 0, frame = 0;
             var config = new HostConfig
             {
-                Windowed = false, Sounds = setup.Sounds, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
+                Windowed = false, Sounds = () => setup.Sounds, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data, StartScene = 0, FixedTimeStep = false, VSync = false,
                 AfterDraw = host =>
                 {
@@ -54,7 +54,7 @@ public static class MemoryBench
                     rss[lap, scene] = ResidentMb();
                     if (lap == 0 && scene == 0) Console.Error.WriteLine(host.Audio.Silent ? "  sound: silent (" + host.Audio.SilentReason + ")" : "  sound: on");
                     Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
-                    if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe());
+                    if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe() + "\n" + MemoryBreakdown.DescribeAtlas(host.Atlas));
                     frame = 0;
                     if (++scene == scenes) { scene = 0; lap++; }
                     if (lap == 2) host.Exit();

@@ -78,4 +78,35 @@ public static class MemoryBreakdown
             $"    managed: heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, server {System.Runtime.GCSettings.IsServerGC}, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         return sb.ToString();
     }
+
+    /// <summary>The atlas pages and their largest drawings (read by reflection: a look inside, for this bench only).</summary>
+    public static string DescribeAtlas(Leapling.Desktop.SvgAtlas atlas, int largest = 8)
+    {
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var entries = (System.Collections.IDictionary)typeof(Leapling.Desktop.SvgAtlas).GetField("_entries", flags)!.GetValue(atlas);
+        var pages = (System.Collections.IList)typeof(Leapling.Desktop.SvgAtlas).GetField("_pages", flags)!.GetValue(atlas);
+        var rows = new List<(string Name, int W, int H, int Page)>();
+        foreach (System.Collections.DictionaryEntry kv in entries)
+        {
+            var e = kv.Value;
+            var region = (Leapling.Desktop.ArtRegion)e.GetType().GetField("Region")!.GetValue(e);
+            var page = e.GetType().GetField("Page")!.GetValue(e);
+            if (region == null) continue;
+            rows.Add(((string)kv.Key, region.Source.Width, region.Source.Height, pages.IndexOf(page)));
+        }
+        var sb = new System.Text.StringBuilder("    atlas:");
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var p = pages[i];
+            long placed = (long)p.GetType().GetProperty("PlacedArea")!.GetValue(p);
+            int size = (int)p.GetType().GetProperty("Size")!.GetValue(p);
+            bool kept = (bool)p.GetType().GetProperty("Kept")!.GetValue(p);
+            sb.Append(CultureInfo.InvariantCulture, $" page {i}{(kept ? " kept" : "")} {size} {100.0 * placed / size / size:0}% placed;");
+        }
+        rows.Sort((a, b) => ((long)b.W * b.H).CompareTo((long)a.W * a.H));
+        sb.AppendLine();
+        sb.Append("    largest:");
+        for (int i = 0; i < Math.Min(largest, rows.Count); i++) sb.Append(CultureInfo.InvariantCulture, $" {rows[i].Name} {rows[i].W}x{rows[i].H} p{rows[i].Page};");
+        return sb.ToString();
+    }
 }

@@ -10,8 +10,10 @@ namespace Leapling.Desktop;
 internal sealed class ClipMaking
 {
     private readonly ConcurrentQueue<SoundClip> _todo = new();
+    private readonly ConcurrentQueue<SoundClip> _wanted = new();
     private readonly ConcurrentDictionary<SoundClip, byte[]> _made = new();
     private readonly ConcurrentDictionary<SoundClip, bool> _coming = new();
+    private readonly ConcurrentDictionary<SoundClip, bool> _started = new();
 
     /// <param name="run">Runs a worker's loop (a task by default; tests run it in place).</param>
     public void Start(IEnumerable<SoundClip> clips, int workers, Action<Action> run = null)
@@ -24,9 +26,10 @@ internal sealed class ClipMaking
 
     private void Work()
     {
-        while (_todo.TryDequeue(out var clip))
+        while (_wanted.TryDequeue(out var clip) || _todo.TryDequeue(out clip))
         {
-            if (!_coming.ContainsKey(clip)) continue;   // taken already, made where it was wanted
+            // Taken already (made where it was wanted), or made when it was hurried.
+            if (!_coming.ContainsKey(clip) || !_started.TryAdd(clip, true)) continue;
             _made[clip] = Pcm(clip);
         }
     }
@@ -37,6 +40,12 @@ internal sealed class ClipMaking
         var pcm = SoundClip.ToPcm16(clip.Samples);
         clip.ForgetSamples();
         return pcm;
+    }
+
+    /// <summary>A clip wanted now: the next worker free makes it before the others.</summary>
+    public void Hurry(SoundClip clip)
+    {
+        if (_coming.ContainsKey(clip)) _wanted.Enqueue(clip);
     }
 
     /// <summary>Whether a clip is being made or waits to be taken.</summary>

@@ -190,6 +190,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         if (loop && !_effects.ContainsKey(clip) && _making.IsComing(clip))
         {
             _waitingLoops.Add((player, clip));
+            _making.Hurry(clip);
             return;
         }
         if (clip.Length == 0) return;

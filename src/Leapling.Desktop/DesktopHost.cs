@@ -17,7 +17,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const float FrameSeconds = Leapling.Platform.GameClock.FrameSeconds;
 
-    private readonly Leapling.Platform.Game _game;
+    private Leapling.Platform.Game _game;
     private readonly HostConfig _config;
     private readonly GraphicsDeviceManager _graphics;
     private readonly long _createdAt = Stopwatch.GetTimestamp();
@@ -36,6 +36,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
+    private readonly Task<Leapling.Platform.Game> _starting;
+    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio = new();
+    private IFrameInput _frameInput;
     private readonly List<ArtNeed> _needs = new();
     private readonly List<ArtNeed> _uiNeeds = new();
     private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
@@ -55,12 +58,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _toastUntil;
 
     public DesktopHost(Leapling.Platform.Game game, HostConfig config)
+        : this(Task.FromResult(game ?? throw new ArgumentNullException(nameof(game))), config) { }
+
+    /// <summary>
+    /// A host for a game still being made (its content read on a worker while the window opens): it is started
+    /// once made, and the host waits for it before its first frame. A failure to make it ends <see cref="Run"/>
+    /// with that exception, before the window shows.
+    /// </summary>
+    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config)
     {
-        _game = game ?? throw new ArgumentNullException(nameof(game));
+        ArgumentNullException.ThrowIfNull(game);
         _config = config ?? new HostConfig();
         MemoryTrim.AtStart();
-        SvgWarmUp.Start();
         Step("window made");
+        // While the window and its drawing device get ready, the fonts load, and once the content is read the
+        // first scene starts and its drawings are read and rasterized, all on worker threads.
+        SvgWarmUp.Start();
+        _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
+        _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        _starting = game.ContinueWith(t => StartGame(t.GetAwaiter().GetResult()), CancellationToken.None,
+            TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _config.WindowWidth,
@@ -79,26 +96,51 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
 
-        // While the window and its drawing device get ready, the fonts load and the first scene's drawings are
-        // read and rasterized on worker threads: the first frame comes sooner.
-        _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
-        _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
-        _game.Audio = _audio;
-        _audio.Preload(_config.Sounds);
         Step("sound");
         OpenInput();
-        _game.Start(_config.StartScene);
-        _preparedScene = _game.CurrentSceneIndex;
+    }
+
+    /// <summary>
+    /// On a worker: starts the first scene (what it plays is held until the sound device is the game's) and
+    /// begins rasterizing its drawings.
+    /// </summary>
+    private Leapling.Platform.Game StartGame(Leapling.Platform.Game game)
+    {
+        Step("content");
+        _game = game;
+        game.Audio = _heldAudio;
+        game.Start(_config.StartScene);
+        _preparedScene = game.CurrentSceneIndex;
         Step("scene");
-        CollectNeeds(WorldView.Of(_game, 1080).ArtPixelsPerUnit, 1f);
+        CollectNeeds(WorldView.Of(game, 1080).ArtPixelsPerUnit, 1f);
         var plan = _needs.ToArray();
-        _firstArt = Task.Factory.StartNew(() =>
-        {
-            // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
-            return _library.RasterizeAll(_library.Plan(plan, _ => 0f));
-        }, TaskCreationOptions.LongRunning);
+        // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
+        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
+        return game;
+    }
+
+    /// <summary>On the drawing thread: waits for the game to be made and started, then gives it the devices.</summary>
+    private void TakeGame()
+    {
+        var game = _starting.GetAwaiter().GetResult();
+        game.Audio = _audio;
+        // Before the held sounds play, so the first scene's music is made ahead rather than here.
+        _audio.Preload(_config.Sounds?.Invoke());
+        _heldAudio.PassTo(_audio);
+        game.FrameInput = _frameInput;
+        Step("game started");
+    }
+
+    /// <summary>The first scene's drawings into the atlas, once (they are rasterized while the window opens).</summary>
+    private void TakeFirstArt()
+    {
+        if (_firstArt == null) return;
+        foreach (var name in _kept) _atlas.Keep(name);
+        foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        _firstArt = null; // its pixels are on the pages now
+        Step("art");
     }
 
     private void OpenInput()
@@ -119,7 +161,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             record = new InputRecorder(writer, ownsWriter: true);
         }
         _log = new InputLog(record);
-        _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
+        _frameInput = new RecordingInput(_config.Replay ?? _devices, _log);
     }
 
     private void CollectNeeds(float artPixelsPerUnit, float uiArtScale)
@@ -163,15 +205,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds since the host's creation at the steps of its start (window, content, first frame).</summary>
     public List<(string Step, double Ms)> StartupSteps { get; } = new();
 
-    private void Step(string name) => StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+    private void Step(string name)
+    {
+        lock (StartupSteps) StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+        StartupClock.Mark(name);
+    }
 
     /// <summary>LEAPLING_STARTUP_TIMES=1: the start's steps on stderr, from the host's creation and from the process start.</summary>
     private void PrintStartupTimes()
     {
-        double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds
-                        - Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
-        foreach (var (step, ms) in StartupSteps)
-            Console.Error.WriteLine($"leapling: startup: {step} at {ms:0} ms ({ms + before:0} ms since the process started)");
+        var steps = StartupClock.Steps();
+        steps.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        foreach (var (step, ms) in steps)
+            Console.Error.WriteLine($"leapling: startup: {step} ({ms:0} ms since the process started)");
         Console.Error.WriteLine($"leapling: startup: {_atlas.RasterMilliseconds:0} ms of the drawing thread spent making art ({_atlas.Rasterizations} rasters in all)");
     }
 
@@ -186,15 +232,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _white.SetData(new[] { Color.White });
         WarmUpDrawing();
         _atlas = new SvgAtlas(GraphicsDevice, _library);
-        foreach (var name in _kept) _atlas.Keep(name);
-        foreach (var r in _firstArt.Result) _atlas.Accept(r);
-        _firstArt = null; // its pixels are on the pages now
-        Step("art");
-        _fonts = _fontsTask.Result;
+        TakeGame();
+        _fonts = _fontsTask.GetAwaiter().GetResult();
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
+        // Drawings ready by now go up before the window shows; else the first frame waits for them.
+        if (_firstArt.IsCompleted) TakeFirstArt();
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
     }
@@ -218,6 +263,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void PrepareScene()
     {
         if (_game.CurrentSceneIndex == _preparedScene) return;
+        TakeFirstArt();
         _preparedScene = _game.CurrentSceneIndex;
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -264,6 +310,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _drawStart = Stopwatch.GetTimestamp();
+        TakeFirstArt();
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -305,7 +352,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
             Step("first frame");
-            if (Environment.GetEnvironmentVariable("LEAPLING_STARTUP_TIMES") == "1") PrintStartupTimes();
+            if (StartupClock.On) PrintStartupTimes();
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
@@ -501,7 +548,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void OnExiting(object sender, EventArgs e)
     {
         // Closed by the player: the replay of a recording ends where the run ended.
-        if (!_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
+        if (_game != null && !_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
         _library.Cache?.Trim();
     }

@@ -10,8 +10,11 @@ public sealed class HostConfig
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
 
-    /// <summary>The effects and music to make ahead for the sound device (null: each at its first use).</summary>
-    public Leapling.Platform.Audio.SoundLibrary Sounds;
+    /// <summary>
+    /// The effects and music to make ahead for the sound device, asked once the game is made (null: each clip is
+    /// made at its first use).
+    /// </summary>
+    public Func<Leapling.Platform.Audio.SoundLibrary> Sounds;
 
     public string ArtFolder;
     public string FontFolder;

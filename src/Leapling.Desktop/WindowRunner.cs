@@ -11,26 +11,35 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
+        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once.
+        SvgWarmUp.Start();
         if (!DisplayCheck.HasDisplay(out string message))
         {
             Console.Error.WriteLine(message);
             return DisplayCheck.ExitCode;
         }
 
-        int code = RunSetup.Prepare(options, Console.Error, out var run);
+        int code = RunSetup.Begin(options, Console.Error, out var run);
         if (code != 0) return code;
+        if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
+            return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
+        // The content is read on a worker while the window opens; the host waits for it before its first frame.
+        var loading = Task.Factory.StartNew(() =>
+        {
+            int failed = run.Load(options, Console.Error);
+            if (failed != 0) throw new StartFailedException(failed);
+            StartupClock.Mark("content read");
+            return run.Game;
+        }, TaskCreationOptions.LongRunning);
         using (run)
         {
-            var game = run.Game;
             var replay = run.Replay;
             string content = run.ContentDir, data = run.DataDir;
-            if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
-                return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
-                // A window plays what it loads: the sounds are made on workers while the window opens.
-                Sounds = run.Setup.Sounds,
+                // A window plays what it loads: the host has the sounds made on workers once the content is read.
+                Sounds = () => run.Setup.Sounds,
                 ArtFolder = Path.Combine(content, "art"),
                 FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data,
@@ -43,14 +52,23 @@ public static class WindowRunner
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
-            int rc = RunHost(game, config);
+            int rc = RunHost(loading, config);
+            // The trace closes with the run: the content's reading must be over by then, whatever ended the run.
+            try { loading.Wait(); }
+            catch (AggregateException) { }
             if (rc == 0 && replay?.Error != null) return RunSetup.Fail(Console.Error, 2, replay.Error);
             return rc;
         }
     }
 
     /// <summary>Runs a host to its end: 0, 4 when no window can open, 1 after an unhandled error (with a crash report).</summary>
-    public static int RunHost(Game game, HostConfig config)
+    public static int RunHost(Game game, HostConfig config) => RunHost(Task.FromResult(game), config);
+
+    /// <summary>
+    /// Runs a host for a game being made on a worker; a <see cref="StartFailedException"/> from making it is its exit
+    /// code (the reason already written).
+    /// </summary>
+    public static int RunHost(Task<Game> game, HostConfig config)
     {
         DesktopHost host = null;
         try
@@ -65,6 +83,10 @@ public static class WindowRunner
             }
             return 0;
         }
+        catch (StartFailedException e)
+        {
+            return e.ExitCode;
+        }
         catch (Exception e) when ((host == null || host.FramesRun == 0) && IsNoWindow(e))
         {
             Console.Error.WriteLine(DisplayCheck.NoWindowMessage(e));
@@ -72,7 +94,7 @@ public static class WindowRunner
         }
         catch (Exception e)
         {
-            string path = CrashReport.Write(config.DataFolder, e, game, host?.InputLog);
+            string path = CrashReport.Write(config.DataFolder, e, host?.GameState ?? (game.IsCompletedSuccessfully ? game.Result : null), host?.InputLog);
             Console.Error.WriteLine("leapling: the game stopped on an error: " + e.GetType().Name + ": " + e.Message);
             Console.Error.WriteLine("leapling: crash report written to " + path);
             return 1;

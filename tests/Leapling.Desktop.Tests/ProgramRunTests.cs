@@ -108,6 +108,28 @@ public class ProgramRunTests : IDisposable
         Assert.Contains("# the last 10 s of input", report);
     }
 
+    [Theory]
+    [InlineData("bad content", 3, "scenes/scenes.json")]
+    [InlineData("no such scene", 2, "--scene 99")]
+    public void Content_read_while_the_window_opens_still_fails_the_start_with_its_code_and_message(string what, int expected, string said)
+    {
+        string content = Content;
+        var args = new List<string> { "--frames", "5", "--data-dir", _dir };
+        if (what == "bad content")
+        {
+            content = Path.Combine(_dir, "content");
+            Directory.CreateDirectory(Path.Combine(content, "scenes"));
+            File.WriteAllText(Path.Combine(content, "scenes", "scenes.json"), "{ \"scenes\": [ \"title\" ");
+        }
+        else args.AddRange(new[] { "--scene", "99" });
+        args.AddRange(new[] { "--content", content });
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, args.ToArray());
+        Assert.True(code == expected, err);
+        Assert.Contains(said, err);
+        Assert.Empty(Directory.GetFiles(_dir, "crash-*.txt"));
+    }
+
     [Fact]
     public void A_recording_that_cannot_be_written_is_a_bad_argument_not_a_crash()
     {
