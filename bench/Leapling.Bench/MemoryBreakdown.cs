@@ -27,7 +27,7 @@ public static class MemoryBreakdown
         {
             foreach (var line in File.ReadLines("/proc/self/smaps"))
             {
-                if (Mapping.IsMatch(line)) kind = KindOf(line);
+                if (IsMapping(line)) kind = KindOf(line);
                 else if (kind != null && line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
                     long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
@@ -39,7 +39,14 @@ public static class MemoryBreakdown
         return kinds;
     }
 
-    private static readonly System.Text.RegularExpressions.Regex Mapping = new("^[0-9a-f]+-[0-9a-f]+ ");
+    // "start-end perms ...": the head of each mapping; its fields follow as "Name: value kB" lines.
+    private static bool IsMapping(string line)
+    {
+        int dash = line.IndexOf('-');
+        if (dash <= 0) return false;
+        for (int i = 0; i < dash; i++) if (!char.IsAsciiHexDigitLower(line[i]) && !char.IsAsciiDigit(line[i])) return false;
+        return true;
+    }
 
     private static string KindOf(string mapping)
     {

@@ -86,6 +86,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = true,
             SynchronizeWithVerticalRetrace = _config.VSync,
             PreferMultiSampling = false,
+            // Sprites are drawn in order with no depth test: a depth buffer would only take memory (8 MB at 1080p).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         if (!_config.Windowed) EnterFullScreen();
         IsFixedTimeStep = _config.FixedTimeStep;
