@@ -355,6 +355,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
+            _config.FirstFrameDrawn?.Invoke();
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
@@ -446,6 +447,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var before = (_graphics.IsFullScreen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
             // Full screen keeps the display's own size, whatever size is asked: the 16:9 picture is letterboxed in
             // it, and no display is switched to a mode it may not have.
             if (d.RequestedFullScreen) EnterFullScreen();
@@ -455,6 +457,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
                 _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
             }
+            // Asked for what it has (the title asks for full screen at the start): applying it again costs the
+            // start a new back buffer.
+            if (before == (_graphics.IsFullScreen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight)
+                && _wasFullScreen == _graphics.IsFullScreen) return;
             ApplyWindow();
         }
         finally { _resizing = false; }

@@ -13,11 +13,14 @@ public static class WindowRunner
     {
         // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once.
         SvgWarmUp.Start();
-        if (!DisplayCheck.HasDisplay(out string message))
+        if (!DisplayCheck.HasDisplay(out string message, probe: false))
         {
             Console.Error.WriteLine(message);
             return DisplayCheck.ExitCode;
         }
+        // Whether the named display answers is asked on a worker (a first socket is slow to make); the window
+        // waits for the answer before it shows.
+        var display = Task.Run(() => DisplayCheck.HasDisplay(out string why) ? null : why);
 
         int code = RunSetup.Begin(options, Console.Error, out var run);
         if (code != 0) return code;
@@ -31,6 +34,15 @@ public static class WindowRunner
             StartupClock.Mark("content read");
             return run.Game;
         }, TaskCreationOptions.LongRunning);
+        var ready = Task.Factory.ContinueWhenAll(new Task[] { display, loading }, _ =>
+        {
+            if (display.Result is string none)
+            {
+                Console.Error.WriteLine(none);
+                throw new StartFailedException(DisplayCheck.ExitCode);
+            }
+            return loading.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         using (run)
         {
             var replay = run.Replay;
@@ -49,10 +61,13 @@ public static class WindowRunner
                 ScreenshotFrame = options.ScreenshotFrame,
                 RecordFile = options.RecordFile,
                 Replay = replay,
+                // A window plays what it loads: the sounds render on workers, once the first frame is out (while
+                // the window opens, they only held up the drawings; what the first scene plays renders at once).
+                FirstFrameDrawn = () => run.Setup.Sounds.RenderAhead(),
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
-            int rc = RunHost(loading, config);
+            int rc = RunHost(ready, config);
             // The trace closes with the run: the content's reading must be over by then, whatever ended the run.
             try { loading.Wait(); }
             catch (AggregateException) { }

@@ -4,6 +4,7 @@ namespace Leapling.Platform.Audio;
 /// <summary>
 /// Holds what is played while the sound device is still opening (a scene may start its music before there is
 /// one), then hands it over in order with <see cref="PassTo"/>; from then on it passes everything straight on.
+/// A held clip starts rendering on a worker at once, so the device does not wait for it.
 /// </summary>
 public sealed class HeldAudioOutput : IAudioOutput
 {
@@ -27,8 +28,9 @@ public sealed class HeldAudioOutput : IAudioOutput
 
     private void Pass(Kind kind, SoundPlayer player, SoundClip? clip)
     {
-        if (_to != null) Send(_to, kind, player, clip);
-        else _held.Add((kind, player, clip));
+        if (_to != null) { Send(_to, kind, player, clip); return; }
+        _held.Add((kind, player, clip));
+        clip?.RenderAhead();
     }
 
     private static void Send(IAudioOutput to, Kind kind, SoundPlayer player, SoundClip? clip)
