@@ -128,8 +128,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var game = _starting.GetAwaiter().GetResult();
         game.Audio = _audio;
-        // Before the held sounds play, so the first scene's music is made ahead rather than here.
-        _audio.Preload(_config.Sounds?.Invoke());
         _heldAudio.PassTo(_audio);
         game.FrameInput = _frameInput;
         Step("game started");
@@ -356,6 +354,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
             _config.FirstFrameDrawn?.Invoke();
+            _audio.Preload(_config.Sounds?.Invoke());
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);

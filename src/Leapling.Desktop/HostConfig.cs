@@ -11,8 +11,8 @@ public sealed class HostConfig
     public int WindowHeight = 720;
 
     /// <summary>
-    /// The effects and music to make ahead for the sound device, asked once the game is made (null: each clip is
-    /// made at its first use).
+    /// The effects and music to make ahead for the sound device, asked once the first frame is drawn (null: each
+    /// clip is made at its first use).
     /// </summary>
     public Func<Leapling.Platform.Audio.SoundLibrary> Sounds;
 
