@@ -272,6 +272,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         ArtInUse.Collect(_game, _uiNeeds, _inUse);
         _atlas.Release(_inUse);
         _atlas.Prepare(_needs);
+        _audio.KeepMusicFor(_game);
         MemoryTrim.AfterLoad();
     }
 
@@ -354,7 +355,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
             _config.FirstFrameDrawn?.Invoke();
-            _audio.Preload(_config.Sounds?.Invoke());
+            _audio.Preload(_config.Sounds?.Invoke(), _game);
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
