@@ -36,12 +36,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
-    private readonly List<ArtNeed> _needs = new();
-    private readonly List<ArtNeed> _uiNeeds = new();
-    private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
-    private const float KeptUiPixels = 256 * 256;
     private int _preparedScene;
+    private ArtAhead _ahead;
+    private int _seenHint;
+    private bool _loadHold;           // a loaded scene's drawings are still going in: the last picture stays
+    private long _trimAtTick = -1;
+
+    // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
+    // picture (a software renderer writes about a megabyte a millisecond).
+    private const long AheadBytesPerFrame = 2L << 20;
+    private const long HeldBytesPerFrame = 12L << 20;
 
     private int _seenResolutionRequests;
     private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)
@@ -90,8 +95,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _game.Start(_config.StartScene);
         _preparedScene = _game.CurrentSceneIndex;
         Step("scene");
-        CollectNeeds(WorldView.Of(_game, 1080).ArtPixelsPerUnit, 1f);
-        var plan = _needs.ToArray();
+        var first = SceneArt.Of(_game, 1080, 1f);
+        _kept.UnionWith(first.Kept);
+        var plan = first.Needs.ToArray();
         _firstArt = Task.Factory.StartNew(() =>
         {
             // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
@@ -118,22 +124,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         _log = new InputLog(record);
         _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
-    }
-
-    private void CollectNeeds(float artPixelsPerUnit, float uiArtScale)
-    {
-        _needs.Clear();
-        _uiNeeds.Clear();
-        SceneRenderer.CollectArt(_game, artPixelsPerUnit, _needs);
-        SceneRenderer.CollectLaterArt(_game, artPixelsPerUnit, _needs);
-        UiRenderer.CollectArt(_game, uiArtScale, _uiNeeds);
-        _needs.AddRange(_uiNeeds);
-        // The small UI drawings (buttons, bars, prompts) come back in every scene, and persistent objects' stay on:
-        // their pages are never freed. A large UI picture belongs to its scene.
-        foreach (var n in _uiNeeds)
-            if (n.Name != null && n.PixelWidth * n.PixelHeight <= KeptUiPixels) _kept.Add(n.Name);
-        ArtInUse.CollectPersistent(_game, _kept);
-        if (_atlas != null) foreach (var name in _kept) _atlas.Keep(name);
     }
 
     public Leapling.Platform.Game GameState => _game;
@@ -184,6 +174,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _white.SetData(new[] { Color.White });
         WarmUpDrawing();
         _atlas = new SvgAtlas(GraphicsDevice, _library);
+        _ahead = new ArtAhead(_atlas);
+        _seenHint = _game.NextScene.Version - 1; // the first scene's hint is still to be acted on
         foreach (var name in _kept) _atlas.Keep(name);
         foreach (var r in _firstArt.Result) _atlas.Accept(r);
         _firstArt = null; // its pixels are on the pages now
@@ -212,19 +204,53 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("drawing ready");
     }
 
-    /// <summary>A new scene: its drawings are rasterized together, on worker threads, before it is drawn.</summary>
+    /// <summary>
+    /// A new scene: its drawings go into the atlas (most of them made ahead, when the flow said it would come);
+    /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
+    /// drawn whole. Otherwise, when the flow expects a scene, it is made ready a little each frame.
+    /// </summary>
     private void PrepareScene()
     {
-        if (_game.CurrentSceneIndex == _preparedScene) return;
-        _preparedScene = _game.CurrentSceneIndex;
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
-        CollectNeeds(WorldView.Of(_game, frame.Rect.Height).ArtPixelsPerUnit, Math.Max(1f, frame.Scale));
-        // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
-        ArtInUse.Collect(_game, _uiNeeds, _inUse);
-        _atlas.Release(_inUse);
-        _atlas.Prepare(_needs);
-        MemoryTrim.AfterLoad();
+        float uiScale = Math.Max(1f, frame.Scale);
+        int viewHeight = frame.Rect.Height;
+        if (_game.CurrentSceneIndex != _preparedScene)
+        {
+            _preparedScene = _game.CurrentSceneIndex;
+            var art = SceneArt.Of(_game, viewHeight, uiScale);
+            foreach (var name in art.Kept) _atlas.Keep(name);
+            // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
+            _atlas.Release(art.InUse);
+            _ahead.Loaded(art);
+            _ahead.Settle(2, HeldBytesPerFrame);
+            if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
+            _trimAtTick = _ticks + TrimDelayFrames;
+            return;
+        }
+        if (_game.NextScene.Version != _seenHint)
+        {
+            _seenHint = _game.NextScene.Version;
+            int next = _game.NextScene.Scene;
+            var scenes = _game.Scenes;
+            if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
+                _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+        }
+        _ahead.Step(AheadBytesPerFrame);
+        if (_ticks == _trimAtTick) MemoryTrim.AfterLoad();
+    }
+
+    // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
+    private const int TrimDelayFrames = 20;
+
+    /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
+    private bool HoldingLoad()
+    {
+        if (!_loadHold) return false;
+        _ahead.Step(HeldBytesPerFrame);
+        if (!_ahead.Done) { SuppressDraw(); return true; }
+        _loadHold = false;
+        return false;
     }
 
     protected override void Update(GameTime gameTime)
@@ -233,6 +259,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
         _previousFrameStart = _frameStart;
         _updateMs = 0;
+        bool held = _loadHold;
+        if (HoldingLoad() || held) { _config.AfterUpdate?.Invoke(this); return; } // the loaded scene's first frame is drawn before the game goes on
         if (_holdForDraw) return;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -253,6 +281,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_config.ScreenshotFile != null && ran == ScreenshotFrameNumber()) _holdForDraw = true;
         if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
         _updateMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _config.AfterUpdate?.Invoke(this);
     }
 
     private long ScreenshotFrameNumber() =>
