@@ -9,7 +9,8 @@ namespace Leapling.Bench;
 /// art cache, the second warm), STAY frames in each (default 90). AHEAD frames before each change (default 60, a
 /// card's first second) the next scene is expected, as the flow does; --no-hint changes scenes unannounced. Prints
 /// each change's frame times (the frame that loads in brackets, "h" for a frame that held the last picture) and
-/// the slowest frame of the loads, cold and warm, by kind of scene. Needs a display.
+/// the slowest frame of the loads, cold and warm, by kind of scene: whole frames (start to start, with the wait for
+/// the screen, which a busy machine stretches) and the frames' own work (update and draw). Needs a display.
 /// </summary>
 public static class LoadsBench
 {
@@ -43,6 +44,7 @@ public static class LoadsBench
             var game = setup.Game;
             int scenes = game.SceneCount;
             var times = new List<double>(scenes * 2 * (stay + 8));
+            var work = new List<double>(scenes * 2 * (stay + 8));
             var held = new HashSet<int>();
             var changes = new List<Change>();
             var rss = new double[2, scenes];
@@ -56,7 +58,7 @@ public static class LoadsBench
                 AfterUpdate = host =>
                 {
                     frame++;
-                    if (frame > 0) times.Add(host.LastWholeFrameMs);
+                    if (frame > 0) { times.Add(host.LastWholeFrameMs); work.Add(host.LastFrameMs); }
                     bool ticked = host.FramesRun != lastTicks;
                     lastTicks = host.FramesRun;
                     if (!ticked) { held.Add(frame); return; }
@@ -88,10 +90,10 @@ public static class LoadsBench
             {
                 if (c.LoadFrame < 0) continue;
                 int from = c.LoadFrame - Before, to = Math.Min(times.Count - 1, c.LoadFrame + After);
-                double loadMax = 0;
-                for (int f = c.LoadFrame; f <= to; f++) loadMax = Math.Max(loadMax, times[f]);
-                double aheadMax = 0;
-                for (int f = Math.Max(0, c.HintFrame); c.HintFrame >= 0 && f < c.LoadFrame; f++) aheadMax = Math.Max(aheadMax, times[f]);
+                double loadMax = 0, loadWork = 0;
+                for (int f = c.LoadFrame; f <= to; f++) { loadMax = Math.Max(loadMax, times[f]); loadWork = Math.Max(loadWork, work[f]); }
+                double aheadMax = 0, aheadWork = 0;
+                for (int f = Math.Max(0, c.HintFrame); c.HintFrame >= 0 && f < c.LoadFrame; f++) { aheadMax = Math.Max(aheadMax, times[f]); aheadWork = Math.Max(aheadWork, work[f]); }
                 int heldFrames = 0;
                 var line = new System.Text.StringBuilder();
                 for (int f = Math.Max(0, from); f <= Math.Min(to, c.LoadFrame + 6); f++)
@@ -102,11 +104,13 @@ public static class LoadsBench
                 }
                 string kind = KindOf(game.Scenes.NameOf(c.To));
                 string lapName = c.Lap == 0 ? "cold" : "warm";
-                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms  ahead max {aheadMax,5:0.0} ms  held {heldFrames}  frames {line}");
+                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms (work {loadWork,5:0.0})  ahead max {aheadMax,5:0.0} ms (work {aheadWork,5:0.0})  held {heldFrames}  frames {line}");
                 foreach (var key in new[] { lapName, lapName + "." + kind })
                 {
                     worst[key] = Math.Max(worst.GetValueOrDefault(key), loadMax);
+                    worst[key + ".work"] = Math.Max(worst.GetValueOrDefault(key + ".work"), loadWork);
                     worst[key + ".ahead"] = Math.Max(worst.GetValueOrDefault(key + ".ahead"), aheadMax);
+                    worst[key + ".ahead.work"] = Math.Max(worst.GetValueOrDefault(key + ".ahead.work"), aheadWork);
                 }
             }
             foreach (var (key, ms) in worst.OrderBy(kv => kv.Key, StringComparer.Ordinal))

@@ -10,11 +10,15 @@ internal sealed class AtlasPage : IDisposable
     private int _nextShelfY;
 
     public AtlasPage(GraphicsDevice device, int size, bool kept = false, int batch = 0)
+        : this(new Texture2D(device, size, size, false, SurfaceFormat.Color), kept, batch) { }
+
+    /// <summary>A page on the texture of a freed one: its old pixels go as its shelves are cleared.</summary>
+    public AtlasPage(Texture2D texture, bool kept, int batch)
     {
-        Size = size;
+        Size = texture.Width;
         Kept = kept;
         Batch = batch;
-        Texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        Texture = texture;
     }
 
     public int Size { get; }

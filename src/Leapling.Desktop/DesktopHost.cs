@@ -140,7 +140,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Frames of the game run so far.</summary>
     public long FramesRun => _ticks;
 
-    /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen).</summary>
+    /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen); a held frame's update.</summary>
     public double LastFrameMs { get; private set; }
 
     /// <summary>The last whole frame, start to start: update, draw, and presenting it.</summary>
@@ -237,11 +237,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
         }
         _ahead.Step(AheadBytesPerFrame);
-        if (_ticks == _trimAtTick) MemoryTrim.AfterLoad();
+        if (_ticks == _trimAtTick)
+        {
+            // Freed pages wait for a scene being made ready: the collection waits with them. Two stay for the
+            // next change (a card's picture and its UI), which then makes no new texture.
+            if (!_ahead.Done) { _trimAtTick++; return; }
+            _atlas.DropSpares(SparePages);
+            MemoryTrim.AfterLoad();
+        }
     }
 
     // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
     private const int TrimDelayFrames = 20;
+    private const int SparePages = 2;
 
     /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
     private bool HoldingLoad()
@@ -259,8 +267,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
         _previousFrameStart = _frameStart;
         _updateMs = 0;
+        // The loaded scene's first frame is drawn (as it was at the load) before the game goes on.
         bool held = _loadHold;
-        if (HoldingLoad() || held) { _config.AfterUpdate?.Invoke(this); return; } // the loaded scene's first frame is drawn before the game goes on
+        if (HoldingLoad() || held)
+        {
+            LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            _config.AfterUpdate?.Invoke(this);
+            return;
+        }
         if (_holdForDraw) return;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -425,6 +439,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             // Full screen keeps the display's own size, whatever size is asked: the 16:9 picture is letterboxed in
             // it, and no display is switched to a mode it may not have.
+            // A scene that asks again for what the window already is (the title, at each visit) costs nothing.
+            if (d.RequestedFullScreen && _graphics.IsFullScreen) return;
+            if (!d.RequestedFullScreen && !_graphics.IsFullScreen
+                && _graphics.PreferredBackBufferWidth == Math.Clamp(d.RequestedWidth, 320, mode.Width)
+                && _graphics.PreferredBackBufferHeight == Math.Clamp(d.RequestedHeight, 180, mode.Height)) return;
             if (d.RequestedFullScreen) EnterFullScreen();
             else
             {

@@ -23,6 +23,10 @@ public sealed class SvgAtlas : IDisposable
     private readonly List<string> _dropped = new();
     private int _batch;
 
+    // Textures of freed pages, for the next pages made: a new texture costs the drawing thread about 10 ms
+    // (fresh memory), a page's worth of uploads about 1.
+    private readonly List<Texture2D> _spare = new();
+
     private sealed class Entry
     {
         public ArtLibrary.Drawing Drawing;
@@ -78,11 +82,24 @@ public sealed class SvgAtlas : IDisposable
             foreach (var (name, e) in _entries)
                 if (e.Page == page) _dropped.Add(name);
             foreach (var name in _dropped) _entries.Remove(name);
-            page.Dispose();
+            _spare.Add(page.Texture);
             _pages.RemoveAt(i);
             freed++;
         }
         return freed;
+    }
+
+    /// <summary>Textures of freed pages kept for reuse.</summary>
+    public int SpareCount => _spare.Count;
+
+    /// <summary>Lets go of the freed pages' textures but <paramref name="keep"/>, once a scene change has taken what it needed.</summary>
+    public void DropSpares(int keep = 0)
+    {
+        while (_spare.Count > keep)
+        {
+            _spare[^1].Dispose();
+            _spare.RemoveAt(_spare.Count - 1);
+        }
     }
 
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
@@ -186,7 +203,13 @@ public sealed class SvgAtlas : IDisposable
     {
         for (int i = 0; i < _pages.Count; i++)
             if (_pages[i].Kept == kept && (kept || _pages[i].Batch == _batch) && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
-        var page = new AtlasPage(_device, PageSize, kept, _batch);
+        AtlasPage page;
+        if (_spare.Count > 0)
+        {
+            page = new AtlasPage(_spare[^1], kept, _batch);
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else page = new AtlasPage(_device, PageSize, kept, _batch);
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
@@ -206,6 +229,7 @@ public sealed class SvgAtlas : IDisposable
     {
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
+        DropSpares();
         _entries.Clear();
         _missing.Texture.Dispose();
     }
