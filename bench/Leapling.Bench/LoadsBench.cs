@@ -90,10 +90,18 @@ public static class LoadsBench
             {
                 if (c.LoadFrame < 0) continue;
                 int from = c.LoadFrame - Before, to = Math.Min(times.Count - 1, c.LoadFrame + After);
-                double loadMax = 0, loadWork = 0;
-                for (int f = c.LoadFrame; f <= to; f++) { loadMax = Math.Max(loadMax, times[f]); loadWork = Math.Max(loadWork, work[f]); }
-                double aheadMax = 0, aheadWork = 0;
-                for (int f = Math.Max(0, c.HintFrame); c.HintFrame >= 0 && f < c.LoadFrame; f++) { aheadMax = Math.Max(aheadMax, times[f]); aheadWork = Math.Max(aheadWork, work[f]); }
+                double loadMax = 0, loadWork = 0, aheadMax = 0, aheadWork = 0;
+                int loadWorkAt = 0, aheadWorkAt = 0;
+                for (int f = c.LoadFrame; f <= to; f++)
+                {
+                    loadMax = Math.Max(loadMax, times[f]);
+                    if (work[f] > loadWork) { loadWork = work[f]; loadWorkAt = f - c.LoadFrame; }
+                }
+                for (int f = Math.Max(0, c.HintFrame); c.HintFrame >= 0 && f < c.LoadFrame; f++)
+                {
+                    aheadMax = Math.Max(aheadMax, times[f]);
+                    if (work[f] > aheadWork) { aheadWork = work[f]; aheadWorkAt = f - c.LoadFrame; }
+                }
                 int heldFrames = 0;
                 var line = new System.Text.StringBuilder();
                 for (int f = Math.Max(0, from); f <= Math.Min(to, c.LoadFrame + 6); f++)
@@ -104,7 +112,7 @@ public static class LoadsBench
                 }
                 string kind = KindOf(game.Scenes.NameOf(c.To));
                 string lapName = c.Lap == 0 ? "cold" : "warm";
-                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms (work {loadWork,5:0.0})  ahead max {aheadMax,5:0.0} ms (work {aheadWork,5:0.0})  held {heldFrames}  frames {line}");
+                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms (work {loadWork,5:0.0} at +{loadWorkAt,-2})  ahead max {aheadMax,5:0.0} ms (work {aheadWork,5:0.0} at {aheadWorkAt,3})  held {heldFrames}  frames {line}");
                 foreach (var key in new[] { lapName, lapName + "." + kind })
                 {
                     worst[key] = Math.Max(worst.GetValueOrDefault(key), loadMax);
