@@ -24,6 +24,19 @@ public sealed class RunSetup : IDisposable
     /// <summary>0 and the prepared run, or 2 (bad arguments or input file) / 3 (bad content) with the message written.</summary>
     public static int Prepare(Options options, TextWriter stderr, out RunSetup run)
     {
+        int code = Begin(options, stderr, out run);
+        if (code != 0) return code;
+        code = run.Load(options, stderr);
+        if (code != 0) run = null;
+        return code;
+    }
+
+    /// <summary>
+    /// The quick part: the input file, where the content and the data are. 0 and the run (whose content
+    /// <see cref="Load"/> reads, on any thread), or 2 / 3 with the message written.
+    /// </summary>
+    public static int Begin(Options options, TextWriter stderr, out RunSetup run)
+    {
         run = null;
         var r = new RunSetup();
         if (options.InputFile != null)
@@ -35,23 +48,28 @@ public sealed class RunSetup : IDisposable
         r.ContentDir = ContentLocator.Find(options.ContentDir, out string where);
         if (r.ContentDir == null) return Fail(stderr, options.ContentDir != null ? 2 : 3, where);
         r.DataDir = options.DataDir ?? DataFolder.Default();
+        run = r;
+        return 0;
+    }
 
-        try { r.Setup = GameSetup.Create(r.ContentDir, r.DataDir, options.Seed); }
+    /// <summary>Reads and checks the content, makes the game, opens the trace: 0, or 2 / 3 with the message written.</summary>
+    public int Load(Options options, TextWriter stderr)
+    {
+        try { Setup = GameSetup.Create(ContentDir, DataDir, options.Seed); }
         catch (ContentException e) { return Fail(stderr, 3, e.Message); }
-        if (options.Scene >= r.Setup.Scenes.Count)
-            return Fail(stderr, 2, $"--scene {options.Scene}: the scene list has {r.Setup.Scenes.Count} scenes (0..{r.Setup.Scenes.Count - 1})");
+        if (options.Scene >= Setup.Scenes.Count)
+            return Fail(stderr, 2, $"--scene {options.Scene}: the scene list has {Setup.Scenes.Count} scenes (0..{Setup.Scenes.Count - 1})");
 
         if (options.TraceFile != null)
         {
-            try { r._trace = new StreamWriter(options.TraceFile, append: false); }
+            try { _trace = new StreamWriter(options.TraceFile, append: false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return Fail(stderr, 2, $"--trace {options.TraceFile}: {e.Message}");
             }
-            r.Game.Trace.Attach(r._trace);
-            if (options.TraceObjects.Count > 0) r.Game.PositionTrace = new PositionTrace(options.TraceObjects) { Warnings = stderr };
+            Game.Trace.Attach(_trace);
+            if (options.TraceObjects.Count > 0) Game.PositionTrace = new PositionTrace(options.TraceObjects) { Warnings = stderr };
         }
-        run = r;
         return 0;
     }
 

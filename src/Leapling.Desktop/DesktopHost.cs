@@ -17,7 +17,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const float FrameSeconds = Leapling.Platform.GameClock.FrameSeconds;
 
-    private readonly Leapling.Platform.Game _game;
+    private Leapling.Platform.Game _game;
     private readonly HostConfig _config;
     private readonly GraphicsDeviceManager _graphics;
     private readonly long _createdAt = Stopwatch.GetTimestamp();
@@ -36,6 +36,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
+    private readonly Task<Leapling.Platform.Game> _starting;
+    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio = new();
+    private IFrameInput _frameInput;
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private int _preparedScene;
     private ArtAhead _ahead;
@@ -60,11 +63,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _toastUntil;
 
     public DesktopHost(Leapling.Platform.Game game, HostConfig config)
+        : this(Task.FromResult(game ?? throw new ArgumentNullException(nameof(game))), config) { }
+
+    /// <summary>
+    /// A host for a game still being made (its content read on a worker while the window opens): it is started
+    /// once made, and the host waits for it before its first frame. A failure to make it ends <see cref="Run"/>
+    /// with that exception, before the window shows.
+    /// </summary>
+    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config)
     {
-        _game = game ?? throw new ArgumentNullException(nameof(game));
+        ArgumentNullException.ThrowIfNull(game);
         _config = config ?? new HostConfig();
-        SvgWarmUp.Start();
+        MemoryTrim.AtStart();
         Step("window made");
+        // While the window and its drawing device get ready, the fonts load, and once the content is read the
+        // first scene starts and its drawings are read and rasterized, all on worker threads.
+        SvgWarmUp.Start();
+        _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
+        _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        _starting = game.ContinueWith(t => StartGame(t.GetAwaiter().GetResult()), CancellationToken.None,
+            TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _config.WindowWidth,
@@ -73,6 +91,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = true,
             SynchronizeWithVerticalRetrace = _config.VSync,
             PreferMultiSampling = false,
+            // Sprites are drawn in order with no depth test: a depth buffer would only take memory (8 MB at 1080p).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         if (!_config.Windowed) EnterFullScreen();
         IsFixedTimeStep = _config.FixedTimeStep;
@@ -83,26 +103,50 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
 
-        // While the window and its drawing device get ready, the fonts load and the first scene's drawings are
-        // read and rasterized on worker threads: the first frame comes sooner.
-        _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
-        _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
-        _game.Audio = _audio;
         Step("sound");
         OpenInput();
-        _game.Start(_config.StartScene);
-        _preparedScene = _game.CurrentSceneIndex;
+    }
+
+    /// <summary>
+    /// On a worker: starts the first scene (what it plays is held until the sound device is the game's) and
+    /// begins rasterizing its drawings.
+    /// </summary>
+    private Leapling.Platform.Game StartGame(Leapling.Platform.Game game)
+    {
+        Step("content");
+        _game = game;
+        game.Audio = _heldAudio;
+        game.Start(_config.StartScene);
+        _preparedScene = game.CurrentSceneIndex;
         Step("scene");
-        var first = SceneArt.Of(_game, 1080, 1f);
+        var first = SceneArt.Of(game, 1080, 1f);
         _kept.UnionWith(first.Kept);
         var plan = first.Needs.ToArray();
-        _firstArt = Task.Factory.StartNew(() =>
-        {
-            // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
-            return _library.RasterizeAll(_library.Plan(plan, _ => 0f));
-        }, TaskCreationOptions.LongRunning);
+        // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
+        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
+        return game;
+    }
+
+    /// <summary>On the drawing thread: waits for the game to be made and started, then gives it the devices.</summary>
+    private void TakeGame()
+    {
+        var game = _starting.GetAwaiter().GetResult();
+        game.Audio = _audio;
+        _heldAudio.PassTo(_audio);
+        game.FrameInput = _frameInput;
+        Step("game started");
+    }
+
+    /// <summary>The first scene's drawings into the atlas, once (they are rasterized while the window opens).</summary>
+    private void TakeFirstArt()
+    {
+        if (_firstArt == null) return;
+        foreach (var name in _kept) _atlas.Keep(name);
+        foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        _firstArt = null; // its pixels are on the pages now
+        Step("art");
     }
 
     private void OpenInput()
@@ -123,7 +167,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             record = new InputRecorder(writer, ownsWriter: true);
         }
         _log = new InputLog(record);
-        _game.FrameInput = new RecordingInput(_config.Replay ?? _devices, _log);
+        _frameInput = new RecordingInput(_config.Replay ?? _devices, _log);
     }
 
     public Leapling.Platform.Game GameState => _game;
@@ -151,15 +195,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Milliseconds since the host's creation at the steps of its start (window, content, first frame).</summary>
     public List<(string Step, double Ms)> StartupSteps { get; } = new();
 
-    private void Step(string name) => StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+    private void Step(string name)
+    {
+        lock (StartupSteps) StartupSteps.Add((name, Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds));
+        StartupClock.Mark(name);
+    }
 
     /// <summary>LEAPLING_STARTUP_TIMES=1: the start's steps on stderr, from the host's creation and from the process start.</summary>
     private void PrintStartupTimes()
     {
-        double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds
-                        - Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
-        foreach (var (step, ms) in StartupSteps)
-            Console.Error.WriteLine($"leapling: startup: {step} at {ms:0} ms ({ms + before:0} ms since the process started)");
+        var steps = StartupClock.Steps();
+        steps.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        foreach (var (step, ms) in steps)
+            Console.Error.WriteLine($"leapling: startup: {step} ({ms:0} ms since the process started)");
         Console.Error.WriteLine($"leapling: startup: {_atlas.RasterMilliseconds:0} ms of the drawing thread spent making art ({_atlas.Rasterizations} rasters in all)");
     }
 
@@ -175,16 +223,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         WarmUpDrawing();
         _atlas = new SvgAtlas(GraphicsDevice, _library);
         _ahead = new ArtAhead(_atlas);
+        TakeGame();
         _seenHint = _game.NextScene.Version - 1; // the first scene's hint is still to be acted on
-        foreach (var name in _kept) _atlas.Keep(name);
-        foreach (var r in _firstArt.Result) _atlas.Accept(r);
-        _firstArt = null; // its pixels are on the pages now
-        Step("art");
-        _fonts = _fontsTask.Result;
+        _fonts = _fontsTask.GetAwaiter().GetResult();
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
+        // Drawings ready by now go up before the window shows; else the first frame waits for them.
+        if (_firstArt.IsCompleted) TakeFirstArt();
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
     }
@@ -217,6 +264,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         int viewHeight = frame.Rect.Height;
         if (_game.CurrentSceneIndex != _preparedScene)
         {
+            TakeFirstArt();
             _preparedScene = _game.CurrentSceneIndex;
             var art = SceneArt.Of(_game, viewHeight, uiScale);
             foreach (var name in art.Kept) _atlas.Keep(name);
@@ -271,6 +319,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         bool held = _loadHold;
         if (HoldingLoad() || held)
         {
+            _audio.Pump();
             LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
             _config.AfterUpdate?.Invoke(this);
             return;
@@ -280,6 +329,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         _devices.Sample(IsActive, frame);
+        _audio.Pump();
         HostKeys();
 
         _game.Tick(FrameSeconds);
@@ -304,6 +354,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _drawStart = Stopwatch.GetTimestamp();
+        TakeFirstArt();
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -345,7 +396,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
             Step("first frame");
-            if (Environment.GetEnvironmentVariable("LEAPLING_STARTUP_TIMES") == "1") PrintStartupTimes();
+            if (StartupClock.On) PrintStartupTimes();
+            _config.FirstFrameDrawn?.Invoke();
+            _audio.Preload(_config.Sounds?.Invoke());
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
@@ -437,13 +490,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         try
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var before = (_graphics.IsFullScreen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
             // Full screen keeps the display's own size, whatever size is asked: the 16:9 picture is letterboxed in
             // it, and no display is switched to a mode it may not have.
-            // A scene that asks again for what the window already is (the title, at each visit) costs nothing.
-            if (d.RequestedFullScreen && _graphics.IsFullScreen) return;
-            if (!d.RequestedFullScreen && !_graphics.IsFullScreen
-                && _graphics.PreferredBackBufferWidth == Math.Clamp(d.RequestedWidth, 320, mode.Width)
-                && _graphics.PreferredBackBufferHeight == Math.Clamp(d.RequestedHeight, 180, mode.Height)) return;
             if (d.RequestedFullScreen) EnterFullScreen();
             else
             {
@@ -451,6 +500,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _graphics.PreferredBackBufferWidth = Math.Clamp(d.RequestedWidth, 320, mode.Width);
                 _graphics.PreferredBackBufferHeight = Math.Clamp(d.RequestedHeight, 180, mode.Height);
             }
+            // Asked for what it has (the title asks for full screen at the start): applying it again costs the
+            // start a new back buffer.
+            if (before == (_graphics.IsFullScreen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight)
+                && _wasFullScreen == _graphics.IsFullScreen) return;
             ApplyWindow();
         }
         finally { _resizing = false; }
@@ -546,7 +599,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void OnExiting(object sender, EventArgs e)
     {
         // Closed by the player: the replay of a recording ends where the run ended.
-        if (!_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
+        if (_game != null && !_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
         _library.Cache?.Trim();
     }

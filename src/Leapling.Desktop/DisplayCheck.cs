@@ -9,7 +9,8 @@ public static class DisplayCheck
 {
     public const int ExitCode = 4;
 
-    public static bool HasDisplay(out string message)
+    /// <param name="probe">Also ask the named display whether it answers (false: only whether one is named).</param>
+    public static bool HasDisplay(out string message, bool probe = true)
     {
         message = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -21,6 +22,7 @@ public static class DisplayCheck
             message = "leapling: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " + Advice;
             return false;
         }
+        if (!probe) return true;
         // A display named but not answering (a server gone away) would make the window library draw off screen,
         // invisibly and for ever: say so instead, as for no display at all.
         if (!string.IsNullOrEmpty(x) && XAnswers(x)) return true;

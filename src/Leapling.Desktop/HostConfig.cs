@@ -39,6 +39,9 @@ public sealed class HostConfig
     public bool FixedTimeStep = true;
     public bool VSync = true;
 
+    /// <summary>Called once, after the first frame is drawn (work that must not hold it up).</summary>
+    public Action FirstFrameDrawn;
+
     /// <summary>Called after each drawn frame (benchmarks and tests watch the run).</summary>
     public Action<DesktopHost> AfterDraw;
 

@@ -11,23 +11,42 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
-        if (!DisplayCheck.HasDisplay(out string message))
+        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once.
+        SvgWarmUp.Start();
+        if (!DisplayCheck.HasDisplay(out string message, probe: false))
         {
             Console.Error.WriteLine(message);
             return DisplayCheck.ExitCode;
         }
+        // Whether the named display answers is asked on a worker (a first socket is slow to make); the window
+        // waits for the answer before it shows.
+        var display = Task.Run(() => DisplayCheck.HasDisplay(out string why) ? null : why);
 
-        int code = RunSetup.Prepare(options, Console.Error, out var run);
+        int code = RunSetup.Begin(options, Console.Error, out var run);
         if (code != 0) return code;
+        if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
+            return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
+        // The content is read on a worker while the window opens; the host waits for it before its first frame.
+        var loading = Task.Factory.StartNew(() =>
+        {
+            int failed = run.Load(options, Console.Error);
+            if (failed != 0) throw new StartFailedException(failed);
+            StartupClock.Mark("content read");
+            return run.Game;
+        }, TaskCreationOptions.LongRunning);
+        var ready = Task.Factory.ContinueWhenAll(new Task[] { display, loading }, _ =>
+        {
+            if (display.Result is string none)
+            {
+                Console.Error.WriteLine(none);
+                throw new StartFailedException(DisplayCheck.ExitCode);
+            }
+            return loading.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         using (run)
         {
-            // A window plays what it loads: render the sounds on workers while the window opens.
-            run.Setup.Sounds.RenderAhead();
-            var game = run.Game;
             var replay = run.Replay;
             string content = run.ContentDir, data = run.DataDir;
-            if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
-                return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
@@ -40,17 +59,29 @@ public static class WindowRunner
                 ScreenshotFrame = options.ScreenshotFrame,
                 RecordFile = options.RecordFile,
                 Replay = replay,
+                // A window plays what it loads: the sounds render on workers, once the first frame is out (while
+                // the window opens, they only held up the drawings; what the first scene plays renders at once).
+                FirstFrameDrawn = () => run.Setup.Sounds.RenderAhead(),
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
-            int rc = RunHost(game, config);
+            int rc = RunHost(ready, config);
+            // The trace closes with the run: the content's reading must be over by then, whatever ended the run.
+            try { loading.Wait(); }
+            catch (AggregateException) { }
             if (rc == 0 && replay?.Error != null) return RunSetup.Fail(Console.Error, 2, replay.Error);
             return rc;
         }
     }
 
     /// <summary>Runs a host to its end: 0, 4 when no window can open, 1 after an unhandled error (with a crash report).</summary>
-    public static int RunHost(Game game, HostConfig config)
+    public static int RunHost(Game game, HostConfig config) => RunHost(Task.FromResult(game), config);
+
+    /// <summary>
+    /// Runs a host for a game being made on a worker; a <see cref="StartFailedException"/> from making it is its exit
+    /// code (the reason already written).
+    /// </summary>
+    public static int RunHost(Task<Game> game, HostConfig config)
     {
         DesktopHost host = null;
         try
@@ -65,6 +96,10 @@ public static class WindowRunner
             }
             return 0;
         }
+        catch (StartFailedException e)
+        {
+            return e.ExitCode;
+        }
         catch (Exception e) when ((host == null || host.FramesRun == 0) && IsNoWindow(e))
         {
             Console.Error.WriteLine(DisplayCheck.NoWindowMessage(e));
@@ -72,7 +107,7 @@ public static class WindowRunner
         }
         catch (Exception e)
         {
-            string path = CrashReport.Write(config.DataFolder, e, game, host?.InputLog);
+            string path = CrashReport.Write(config.DataFolder, e, host?.GameState ?? (game.IsCompletedSuccessfully ? game.Result : null), host?.InputLog);
             Console.Error.WriteLine("leapling: the game stopped on an error: " + e.GetType().Name + ": " + e.Message);
             Console.Error.WriteLine("leapling: crash report written to " + path);
             return 1;

@@ -69,12 +69,22 @@ public class ProgramRunTests : IDisposable
         Assert.True(saved > 0, "no run got as far as saving");
     }
 
-    [Fact]
-    public void With_no_display_it_says_so_and_exits_4()
+    [Theory]
+    [InlineData(false, "no display to open a window on")]
+    [InlineData(true, "no display answers")]   // asked on a worker while the window library starts
+    public void With_no_display_it_says_so_and_exits_4(bool staleDisplay, string said)
     {
-        var (code, err) = Run(new(), "--frames", "5", "--data-dir", _dir, "--content", Content);
-        Assert.Equal(4, code);
-        Assert.Contains("no display", err);
+        var env = new Dictionary<string, string>();
+        if (staleDisplay)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            int stale = Enumerable.Range(300, 99).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+            env["DISPLAY"] = ":" + stale;
+        }
+        var (code, err) = Run(env, "--frames", "5", "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 4, err);
+        Assert.Contains(said, err);
+        Assert.Empty(Directory.GetFiles(_dir, "crash-*.txt"));
     }
 
     [Fact]
@@ -106,6 +116,28 @@ public class ProgramRunTests : IDisposable
         Assert.Contains("IOException", report);
         Assert.Contains("at Leapling.Desktop.Screenshot", report);
         Assert.Contains("# the last 10 s of input", report);
+    }
+
+    [Theory]
+    [InlineData("bad content", 3, "scenes/scenes.json")]
+    [InlineData("no such scene", 2, "--scene 99")]
+    public void Content_read_while_the_window_opens_still_fails_the_start_with_its_code_and_message(string what, int expected, string said)
+    {
+        string content = Content;
+        var args = new List<string> { "--frames", "5", "--data-dir", _dir };
+        if (what == "bad content")
+        {
+            content = Path.Combine(_dir, "content");
+            Directory.CreateDirectory(Path.Combine(content, "scenes"));
+            File.WriteAllText(Path.Combine(content, "scenes", "scenes.json"), "{ \"scenes\": [ \"title\" ");
+        }
+        else args.AddRange(new[] { "--scene", "99" });
+        args.AddRange(new[] { "--content", content });
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, args.ToArray());
+        Assert.True(code == expected, err);
+        Assert.Contains(said, err);
+        Assert.Empty(Directory.GetFiles(_dir, "crash-*.txt"));
     }
 
     [Fact]
