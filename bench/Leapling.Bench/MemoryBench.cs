@@ -8,7 +8,8 @@ namespace Leapling.Bench;
 /// memory [FRAMES]: a tour of every scene in a full-screen window, twice (the first lap with an empty art cache,
 /// the second warm), FRAMES frames in each (default 120). Prints the resident memory (VmRSS) of each scene on
 /// stderr, and the largest in each lap, the growth from the first lap's end to the second's, and the slowest frame
-/// of the loads (the first frames of each scene). Needs a display.
+/// of the loads (the first frames of each scene). With --breakdown, where each scene's resident memory is (mappings
+/// by kind, the C allocator, the collector). Needs a display.
 /// </summary>
 public static class MemoryBench
 {
@@ -21,6 +22,14 @@ public static class MemoryBench
             Console.Error.WriteLine(message);
             return DisplayCheck.ExitCode;
         }
+        // A player hears the game: with no sound device here, the null one plays, so the sound's memory counts.
+        if (DesktopAudio.NoSoundOnThisMachine(out _))
+        {
+            Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
+            setenv("ALSOFT_DRIVERS", "null", 1);
+        }
+        bool breakdown = args.Contains("--breakdown");
+        args = args.Where(a => a != "--breakdown").ToArray();
         int stay = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : Measure.Short ? 30 : 120;
         string root = FindRoot();
         string content = Path.Combine(root, "content");
@@ -28,7 +37,6 @@ public static class MemoryBench
         try
         {
             var setup = GameSetup.Create(content, data);
-            setup.Sounds.RenderAhead();
             var game = setup.Game;
             int scenes = game.SceneCount;
             var rss = new double[2, scenes];
@@ -36,7 +44,7 @@ public static class MemoryBench
             int lap = 0, scene = 0, frame = 0;
             var config = new HostConfig
             {
-                Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
+                Windowed = false, Sounds = () => setup.Sounds, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data, StartScene = 0, FixedTimeStep = false, VSync = false,
                 AfterDraw = host =>
                 {
@@ -44,7 +52,9 @@ public static class MemoryBench
                     if (frame <= LoadFrames) loadMs[lap, scene] = Math.Max(loadMs[lap, scene], host.LastWholeFrameMs);
                     if (frame < stay) return;
                     rss[lap, scene] = ResidentMb();
+                    if (lap == 0 && scene == 0) Console.Error.WriteLine(host.Audio.Silent ? "  sound: silent (" + host.Audio.SilentReason + ")" : "  sound: on");
                     Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
+                    if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe() + "\n" + MemoryBreakdown.DescribeAtlas(host.Atlas));
                     frame = 0;
                     if (++scene == scenes) { scene = 0; lap++; }
                     if (lap == 2) host.Exit();
@@ -69,6 +79,10 @@ public static class MemoryBench
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    // The sound library reads the process's own environment, which Environment.SetEnvironmentVariable leaves alone.
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int setenv(string name, string value, int overwrite);
 
     /// <summary>VmRSS of this process in MB (Linux; 0 elsewhere).</summary>
     public static double ResidentMb()

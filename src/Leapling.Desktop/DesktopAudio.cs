@@ -6,7 +6,8 @@ namespace Leapling.Desktop;
 /// <summary>
 /// Plays sound players through the sound device: one-shots mixed over each other, a looping clip per player,
 /// stop. Music players follow the music volume, the rest the effects volume; mute silences both. With no sound
-/// device (or when the device fails) it goes silent and stays so; the game never sees an error.
+/// device (or when the device fails) it goes silent and stays so; the game never sees an error. The device keeps the
+/// only copy of a clip: its samples are made on workers, handed over as 16-bit PCM, and let go of.
 /// </summary>
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
@@ -24,6 +25,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly HostSettings _settings;
     private readonly Dictionary<SoundClip, SoundEffect> _effects = new();
     private readonly List<Voice> _voices = new();
+    private readonly ClipMaking _making = new();
+    // Loops started before their clip was made: they start when it is (music, a frame or so late; nothing waits).
+    private readonly List<(SoundPlayer Player, SoundClip Clip)> _waitingLoops = new();
     private long _playCount;
     private bool _silent;
 
@@ -102,16 +106,60 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>
+    /// Starts making every clip on a few workers for the device to take over (<see cref="Pump"/>): the short effects
+    /// first, then the music. Silent, nothing is made.
+    /// </summary>
+    public void Preload(SoundLibrary sounds) => Preload(sounds, null);
+
+    internal void Preload(SoundLibrary sounds, Action<Action> run)
+    {
+        if (_silent || sounds == null) return;
+        var order = new List<SoundClip>();
+        foreach (var clip in sounds.Clips) if (!sounds.IsMusic(clip.Name)) order.Add(clip);
+        foreach (var clip in sounds.Clips) if (sounds.IsMusic(clip.Name)) order.Add(clip);
+        _making.Start(order, Math.Clamp(Environment.ProcessorCount / 4, 1, 3), run);
+    }
+
+    /// <summary>
+    /// Once a frame: hands the clips made ahead to the device and starts the loops that waited for theirs; after
+    /// the last, the garbage of the making goes.
+    /// </summary>
+    public void Pump()
+    {
+        bool took = false;
+        while (_making.TryTakeAny(out var clip, out var pcm))
+        {
+            took = true;
+            if (_silent || _effects.ContainsKey(clip)) continue;
+            try { _effects[clip] = new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono); }
+            catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+        }
+        for (int i = _waitingLoops.Count - 1; i >= 0; i--)
+        {
+            var (player, clip) = _waitingLoops[i];
+            if (_making.IsComing(clip)) continue;
+            _waitingLoops.RemoveAt(i);
+            Start(player, clip, loop: true);
+        }
+        if (took && _making.Done) MemoryTrim.AfterLoad();
+    }
+
+    /// <summary>Loops waiting for their clip to be made.</summary>
+    internal int WaitingLoops => _waitingLoops.Count;
+
     public void PlayOnce(SoundPlayer player, SoundClip clip) => Start(player, clip, loop: false);
 
     public void StartLoop(SoundPlayer player, SoundClip clip)
     {
         StopLoops(player);
+        ForgetWaitingLoops(player);
         Start(player, clip, loop: true);
     }
 
     public void Stop(SoundPlayer player)
     {
+        ForgetWaitingLoops(player);
         if (_silent) return;
         try
         {
@@ -119,6 +167,12 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
                 if (_voices[i].Owner == player) { _voices[i].Instance.Stop(); _voices[i].Owner = null; }
         }
         catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
+    private void ForgetWaitingLoops(SoundPlayer player)
+    {
+        for (int i = _waitingLoops.Count - 1; i >= 0; i--)
+            if (_waitingLoops[i].Player == player) _waitingLoops.RemoveAt(i);
     }
 
     private void StopLoops(SoundPlayer player)
@@ -132,7 +186,14 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     private void Start(SoundPlayer player, SoundClip clip, bool loop)
     {
-        if (_silent || clip == null || clip.Samples.Length == 0) return;
+        if (_silent || clip == null) return;
+        if (loop && !_effects.ContainsKey(clip) && _making.IsComing(clip))
+        {
+            _waitingLoops.Add((player, clip));
+            _making.Hurry(clip);
+            return;
+        }
+        if (clip.Length == 0) return;
         try
         {
             var voice = FreeVoice(clip);
@@ -176,7 +237,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private SoundEffect EffectOf(SoundClip clip)
     {
         if (_effects.TryGetValue(clip, out var fx)) return fx;
-        fx = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
+        // Played before it was handed over: take it now, made ahead or, waiting for it, here.
+        if (!_making.TryTake(clip, out var pcm)) pcm = ClipMaking.Pcm(clip);
+        fx = new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono);
         _effects[clip] = fx;
         return fx;
     }

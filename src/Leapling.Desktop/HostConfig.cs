@@ -10,6 +10,12 @@ public sealed class HostConfig
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
 
+    /// <summary>
+    /// The effects and music to make ahead for the sound device, asked once the first frame is drawn (null: each
+    /// clip is made at its first use).
+    /// </summary>
+    public Func<Leapling.Platform.Audio.SoundLibrary> Sounds;
+
     public string ArtFolder;
     public string FontFolder;
 

@@ -10,6 +10,23 @@ namespace Leapling.Desktop;
 /// </summary>
 internal static class MemoryTrim
 {
+    private const int ArenaMax = -8, MmapThreshold = -3;
+
+    /// <summary>
+    /// Before the workers start: few allocator arenas (each worker thread's own arena keeps what it freed), and
+    /// large blocks (textures, rasters) mapped on their own, so freeing one gives it back at once.
+    /// </summary>
+    public static void AtStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public static void AfterLoad()
     {
         // A background collection: the drawing thread goes on while it runs (a compacting one held it 6-14 ms).
@@ -26,4 +43,7 @@ internal static class MemoryTrim
     // glibc keeps freed memory in its arenas; this returns what it can (musl has no such call: the catch above).
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 }

@@ -59,9 +59,9 @@ public static class WindowRunner
                 ScreenshotFrame = options.ScreenshotFrame,
                 RecordFile = options.RecordFile,
                 Replay = replay,
-                // A window plays what it loads: the sounds render on workers, once the first frame is out (while
+                // A window plays what it loads: the sounds are made on workers, once the first frame is out (while
                 // the window opens, they only held up the drawings; what the first scene plays renders at once).
-                FirstFrameDrawn = () => run.Setup.Sounds.RenderAhead(),
+                Sounds = () => run.Setup.Sounds,
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };

@@ -27,6 +27,9 @@ public sealed class SoundLibrary
 
     public IReadOnlyCollection<string> Names => _clips.Keys;
 
+    /// <summary>Every clip, music first (the longest to make).</summary>
+    public IReadOnlyList<SoundClip> Clips => _order;
+
     /// <summary>How long the last <see cref="Load"/> took to read and render everything, in milliseconds.</summary>
     public double LoadMilliseconds { get; private set; }
 

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Leapling.Bench;
+
+/// <summary>
+/// Where the resident memory of this process is (Linux): the mappings of /proc/self/smaps by kind, the C
+/// allocator's own count (every native library's malloc, the GL driver's textures among them) and the collector's.
+/// </summary>
+public static class MemoryBreakdown
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 mallinfo2();
+
+    /// <summary>Resident kB by kind of mapping.</summary>
+    public static SortedDictionary<string, long> ResidentByKind()
+    {
+        var kinds = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        string kind = null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (IsMapping(line)) kind = KindOf(line);
+                else if (kind != null && line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    kinds[kind] = kinds.GetValueOrDefault(kind) + kb;
+                }
+            }
+        }
+        catch (IOException) { }
+        return kinds;
+    }
+
+    // "start-end perms ...": the head of each mapping; its fields follow as "Name: value kB" lines.
+    private static bool IsMapping(string line)
+    {
+        int dash = line.IndexOf('-');
+        if (dash <= 0) return false;
+        for (int i = 0; i < dash; i++) if (!char.IsAsciiHexDigitLower(line[i]) && !char.IsAsciiDigit(line[i])) return false;
+        return true;
+    }
+
+    private static string KindOf(string mapping)
+    {
+        var parts = mapping.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        string path = parts.Length > 5 ? parts[5].Trim() : "";
+        if (path == "") return "anonymous";
+        if (path == "[heap]") return "malloc main heap";
+        if (path.StartsWith('[')) return path;
+        if (path.Contains("memfd:", StringComparison.Ordinal)) return "runtime code (memfd)";
+        if (path.StartsWith("/SYSV", StringComparison.Ordinal)) return "shared memory with X";
+        if (path.Contains("/dri/", StringComparison.Ordinal) || path.Contains("gallium", StringComparison.Ordinal) || path.Contains("LLVM", StringComparison.Ordinal))
+            return "GL driver libraries";
+        if (path.EndsWith(".dll", StringComparison.Ordinal)) return "managed assemblies";
+        if (path.Contains(".so", StringComparison.Ordinal)) return "other native libraries";
+        return "other files";
+    }
+
+    /// <summary>A few lines: resident by kind, the C allocator's and the collector's figures (MB).</summary>
+    public static string Describe()
+    {
+        var sb = new System.Text.StringBuilder();
+        long total = 0;
+        foreach (var (_, kb) in ResidentByKind()) total += kb;
+        sb.Append(CultureInfo.InvariantCulture, $"    resident {total / 1024.0:0.0} MB:");
+        foreach (var (k, kb) in ResidentByKind()) if (kb >= 512) sb.Append(CultureInfo.InvariantCulture, $" {k} {kb / 1024.0:0.0};");
+        sb.AppendLine();
+        try
+        {
+            var m = mallinfo2();
+            sb.AppendLine(CultureInfo.InvariantCulture,
+                $"    malloc: in use {(double)m.UordBlks / 1048576:0.0} MB + mmapped {(double)m.HBlkHd / 1048576:0.0} MB ({m.HBlks} blocks), free in arenas {(double)m.FordBlks / 1048576:0.0} MB, arenas hold {(double)m.Arena / 1048576:0.0} MB");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"    managed: heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, server {System.Runtime.GCSettings.IsServerGC}, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
+        return sb.ToString();
+    }
+
+    /// <summary>The atlas pages and their largest drawings (read by reflection: a look inside, for this bench only).</summary>
+    public static string DescribeAtlas(Leapling.Desktop.SvgAtlas atlas, int largest = 8)
+    {
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var entries = (System.Collections.IDictionary)typeof(Leapling.Desktop.SvgAtlas).GetField("_entries", flags)!.GetValue(atlas);
+        var pages = (System.Collections.IList)typeof(Leapling.Desktop.SvgAtlas).GetField("_pages", flags)!.GetValue(atlas);
+        var rows = new List<(string Name, int W, int H, int Page)>();
+        foreach (System.Collections.DictionaryEntry kv in entries)
+        {
+            var e = kv.Value;
+            var region = (Leapling.Desktop.ArtRegion)e.GetType().GetField("Region")!.GetValue(e);
+            var page = e.GetType().GetField("Page")!.GetValue(e);
+            if (region == null) continue;
+            rows.Add(((string)kv.Key, region.Source.Width, region.Source.Height, pages.IndexOf(page)));
+        }
+        var sb = new System.Text.StringBuilder("    atlas:");
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var p = pages[i];
+            long placed = (long)p.GetType().GetProperty("PlacedArea")!.GetValue(p);
+            int size = (int)p.GetType().GetProperty("Size")!.GetValue(p);
+            bool kept = (bool)p.GetType().GetProperty("Kept")!.GetValue(p);
+            sb.Append(CultureInfo.InvariantCulture, $" page {i}{(kept ? " kept" : "")} {size} {100.0 * placed / size / size:0}% placed;");
+        }
+        rows.Sort((a, b) => ((long)b.W * b.H).CompareTo((long)a.W * a.H));
+        sb.AppendLine();
+        sb.Append("    largest:");
+        for (int i = 0; i < Math.Min(largest, rows.Count); i++) sb.Append(CultureInfo.InvariantCulture, $" {rows[i].Name} {rows[i].W}x{rows[i].H} p{rows[i].Page};");
+        return sb.ToString();
+    }
+}
