@@ -8,7 +8,7 @@ namespace Leapling.Desktop;
 /// </summary>
 public sealed class ArtAhead
 {
-    private readonly SvgAtlas _atlas;
+    private readonly IAtlasPages _atlas;
     private readonly ArtLibrary _library;
     private readonly UploadQueue _uploads = new();
     private readonly Func<Raster, long> _upload;
@@ -16,7 +16,7 @@ public sealed class ArtAhead
     private Task<List<Raster>> _rasters;
     private SceneArt _toPlan;
 
-    public ArtAhead(SvgAtlas atlas)
+    public ArtAhead(IAtlasPages atlas)
     {
         _atlas = atlas;
         _library = atlas.Library;
@@ -79,14 +79,18 @@ public sealed class ArtAhead
     }
 
     /// <summary>
-    /// <see cref="Step"/>, waiting up to <paramref name="waitMs"/> for the workers first: a scene whose drawings
-    /// are all ready goes through in the frame it loads.
+    /// <see cref="Step"/>, waiting up to <paramref name="waitMs"/> for each stage on the workers: a scene whose
+    /// drawings are all ready goes through in the frame it loads.
     /// </summary>
     public void Settle(int waitMs, long budgetBytes)
     {
         Step(budgetBytes);
-        var pending = _rasters;
-        if (pending != null && pending.Wait(waitMs)) Step(budgetBytes);
+        for (int stage = 0; stage < 2; stage++)
+        {
+            Task pending = (Task)_preview ?? _rasters;
+            if (pending == null || !((IAsyncResult)pending).AsyncWaitHandle.WaitOne(waitMs)) return;
+            Step(budgetBytes);
+        }
     }
 
     private void StartRasters()

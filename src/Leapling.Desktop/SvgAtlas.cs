@@ -9,7 +9,7 @@ namespace Leapling.Desktop;
 /// comes along; sizes go up in steps of √2, so small changes of scale do not rasterize again. A scene's drawings
 /// are best rasterized together beforehand (<see cref="Prepare"/>), on worker threads.
 /// </summary>
-public sealed class SvgAtlas : IDisposable
+public sealed class SvgAtlas : IAtlasPages, IDisposable
 {
     public const int PageSize = 2048;
 
