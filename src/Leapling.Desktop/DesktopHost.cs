@@ -270,6 +270,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             foreach (var name in art.Kept) _atlas.Keep(name);
             // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
             _atlas.Release(art.InUse);
+            _audio.KeepMusicFor(_game);
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);
             if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
@@ -398,7 +399,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
             _config.FirstFrameDrawn?.Invoke();
-            _audio.Preload(_config.Sounds?.Invoke());
+            _audio.Preload(_config.Sounds?.Invoke(), _game);
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);
