@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// A scene change leaves the last scene's rasters and parsed drawings behind as garbage, much of it large: a
-/// compacting collection then, and handing the freed native memory back to the system, keep the resident memory
+/// A scene change leaves the last scene's rasters and parsed drawings behind as garbage, much of it large: a full
+/// collection a moment later, and handing the freed native memory back to the system, keep the resident memory
 /// flat from scene to scene instead of growing to the collector's and the allocator's high-water marks.
 /// </summary>
 internal static class MemoryTrim
@@ -29,8 +29,8 @@ internal static class MemoryTrim
 
     public static void AfterLoad()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Not compacting: moving every large array (the sounds' among them) held the drawing thread 6-14 ms.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         if (OperatingSystem.IsLinux()) ThreadPool.QueueUserWorkItem(_ => Trim());
     }
 
