@@ -144,7 +144,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_firstArt == null) return;
         foreach (var name in _kept) _atlas.Keep(name);
-        foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        var rasters = _firstArt.Result;
+        // Tallest first: the shelves of the pages fill tighter, and every page saved is one less to make now.
+        rasters.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        foreach (var r in rasters) _atlas.Accept(r);
         _firstArt = null; // its pixels are on the pages now
         Step("art");
     }

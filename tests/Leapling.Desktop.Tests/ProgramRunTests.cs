@@ -78,7 +78,7 @@ public class ProgramRunTests : IDisposable
         if (staleDisplay)
         {
             if (!OperatingSystem.IsLinux()) return;
-            int stale = Enumerable.Range(300, 99).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+            int stale = Enumerable.Range(300, 5000).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
             env["DISPLAY"] = ":" + stale;
         }
         var (code, err) = Run(env, "--frames", "5", "--data-dir", _dir, "--content", Content);
