@@ -72,7 +72,13 @@ public sealed class ArtAhead
         if (_rasters is { IsCompleted: true } r)
         {
             _rasters = null;
-            if (r.IsCompletedSuccessfully) foreach (var raster in r.Result) _uploads.Add(raster);
+            if (r.IsCompletedSuccessfully)
+            {
+                // Tallest first: the shelves pack tighter, and fewer pages means less to make and to hold.
+                var made = r.Result;
+                made.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+                foreach (var raster in made) _uploads.Add(raster);
+            }
         }
         if (_toPlan != null && _rasters == null && _preview == null) StartRasters();
         _uploads.Drain(budgetBytes, _upload);

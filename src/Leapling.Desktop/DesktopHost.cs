@@ -292,17 +292,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _ahead.Step(AheadBytesPerFrame);
         if (_ticks == _trimAtTick)
         {
-            // Freed pages wait for a scene being made ready: the collection waits with them. Two stay for the
-            // next change (a card's picture and its UI), which then makes no new texture.
+            // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
+            // collection waits with them, and what is left goes.
             if (!_ahead.Done) { _trimAtTick++; return; }
-            _atlas.DropSpares(SparePages);
+            _atlas.DropSpares();
             MemoryTrim.AfterLoad();
         }
     }
 
     // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
     private const int TrimDelayFrames = 20;
-    private const int SparePages = 2;
 
     /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
     private bool HoldingLoad()

@@ -29,8 +29,8 @@ internal static class MemoryTrim
 
     public static void AfterLoad()
     {
-        // Not compacting: moving every large array (the sounds' among them) held the drawing thread 6-14 ms.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         if (OperatingSystem.IsLinux()) ThreadPool.QueueUserWorkItem(_ => Trim());
     }
 

@@ -7,7 +7,7 @@ namespace Leapling.Desktop;
 /// The art in texture atlases: each drawing rasterized at the size it is drawn at on a 1080-line screen (or the
 /// real screen, when bigger). A drawing is rasterized when first asked for, and again, larger, when a bigger use
 /// comes along; sizes go up in steps of √2, so small changes of scale do not rasterize again. A scene's drawings
-/// are best rasterized together beforehand (<see cref="Prepare"/>), on worker threads.
+/// are rasterized together beforehand, on worker threads, and put in a few a frame (<see cref="ArtAhead"/>).
 /// </summary>
 public sealed class SvgAtlas : IAtlasPages, IDisposable
 {
@@ -68,8 +68,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     /// <summary>
     /// After a scene change: frees the pages that hold none of the drawings in use (nor kept ones), and those where
-    /// drawings in use fill less than half of what was placed (theirs are made again by the next
-    /// <see cref="Prepare"/>, from the art cache when it has them). Returns the pages freed.
+    /// drawings in use fill less than half of what was placed (theirs are made again with the scene's
+    /// other drawings, from the art cache when it has them). Returns the pages freed.
     /// </summary>
     public int Release(IReadOnlySet<string> inUse)
     {
@@ -92,14 +92,11 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
-    /// <summary>Lets go of the freed pages' textures but <paramref name="keep"/>, once a scene change has taken what it needed.</summary>
-    public void DropSpares(int keep = 0)
+    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
+    public void DropSpares()
     {
-        while (_spare.Count > keep)
-        {
-            _spare[^1].Dispose();
-            _spare.RemoveAt(_spare.Count - 1);
-        }
+        foreach (var t in _spare) t.Dispose();
+        _spare.Clear();
     }
 
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
@@ -157,14 +154,6 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         }
         // The size came from the cache but the drawing itself turned out unreadable.
         return e.Region ?? _missing;
-    }
-
-    /// <summary>Rasterizes what these needs call for that is not yet rasterized big enough, on worker threads.</summary>
-    public void Prepare(IReadOnlyList<ArtNeed> needs)
-    {
-        var plan = _library.Plan(needs, ScaleOf);
-        if (plan.Count == 0) return;
-        foreach (var r in _library.RasterizeAll(plan)) Accept(r);
     }
 
     /// <summary>The scale a drawing is rasterized at now (0: not yet).</summary>

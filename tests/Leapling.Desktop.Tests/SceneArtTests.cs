@@ -37,7 +37,10 @@ public class SceneArtTests
         var marker = ClassWide<Marker>.Get();
         Assert.NotNull(marker);
 
-        var preview = Task.Factory.StartNew(() => SceneArt.Preview(game.Scenes, 1, 1080, 1f), TaskCreationOptions.LongRunning).Result;
+        SceneArt preview = null;
+        var worker = new Thread(() => preview = SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        worker.Start();
+        worker.Join();
         Assert.Same(game, Game.Current);
         Assert.Same(marker, ClassWide<Marker>.Get());
         Assert.Equal(0, game.CurrentSceneIndex);
