@@ -141,6 +141,18 @@ public class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void The_title_s_first_frame_is_drawn_from_drawings_made_on_workers_while_the_window_opened()
+    {
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null", ["LEAPLING_STARTUP_TIMES"] = "1" };
+        var (code, err) = Run(env, "--scene", "0", "--frames", "1", "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 0, err);
+        Assert.Contains("first frame", err);
+        // Had the first frame gone ahead of them, the drawing thread would have rasterized them itself.
+        Assert.Contains("startup: 0 ms of the drawing thread spent making art", err);
+        Assert.DoesNotContain("placeholder", err);
+    }
+
+    [Fact]
     public void A_recording_that_cannot_be_written_is_a_bad_argument_not_a_crash()
     {
         string notAFolder = Path.Combine(_dir, "file");
