@@ -107,6 +107,12 @@ public sealed class ArtAhead
         var have = _atlas.ScalesAfterRelease(art.InUse);
         foreach (var n in art.Needs)
             if (n.Name != null && _uploads.ScaleOf(n.Name) is var waiting && waiting > have.GetValueOrDefault(n.Name)) have[n.Name] = waiting;
-        _rasters = Task.Run(() => _library.RasterizeAll(_library.Plan(art.Needs, name => have.GetValueOrDefault(name))));
+        _rasters = Task.Run(() =>
+        {
+            var made = _library.RasterizeAll(_library.Plan(art.Needs, name => have.GetValueOrDefault(name)));
+            // Every page saved is 16 MB less and one texture less to make.
+            made.Sort(Raster.TallestFirst);
+            return made;
+        });
     }
 }

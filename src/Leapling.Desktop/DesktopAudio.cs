@@ -132,10 +132,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         Preload(sounds, _keep);
     }
 
-    /// <summary>After a scene change: keeps the music of <see cref="SoundsToKeep"/> for the game's scene, frees the rest.</summary>
+    /// <summary>
+    /// After a scene change, or when the flow says which scene comes next: keeps the music of
+    /// <see cref="SoundsToKeep"/> for the game's scene and the one expected, frees the rest.
+    /// </summary>
     public void KeepMusicFor(Leapling.Platform.Game game)
     {
-        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, -1, _keep);
+        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, game.NextScene.Scene, _keep);
         KeepMusic(_keep);
     }
 

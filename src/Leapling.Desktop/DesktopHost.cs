@@ -146,7 +146,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         foreach (var name in _kept) _atlas.Keep(name);
         var rasters = _firstArt.Result;
         // Tallest first: the shelves of the pages fill tighter, and every page saved is one less to make now.
-        rasters.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        rasters.Sort(Raster.TallestFirst);
         foreach (var r in rasters) _atlas.Accept(r);
         _firstArt = null; // its pixels are on the pages now
         Step("art");
@@ -283,6 +283,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_game.NextScene.Version != _seenHint)
         {
             _seenHint = _game.NextScene.Version;
+            _audio.KeepMusicFor(_game);
             int next = _game.NextScene.Scene;
             var scenes = _game.Scenes;
             if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
