@@ -14,6 +14,7 @@ internal sealed class AtlasPage : IDisposable
         Size = size;
         Kept = kept;
         Texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        BgraStorage.Use(Texture); // the software renderer's fast path; uploads below are rectangles, which keep it
         // A fresh texture holds undefined pixels on some drivers: start transparent.
         var clear = new Color[size * 64];
         for (int y = 0; y < size; y += 64) Texture.SetData(0, new Rectangle(0, y, size, Math.Min(64, size - y)), clear, 0, size * Math.Min(64, size - y));

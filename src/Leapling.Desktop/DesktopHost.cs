@@ -325,14 +325,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
         }
-        device.Viewport = new Viewport(frame.Rect);
+        var band = new GuardBand(frame.Rect, bars);
+        device.Viewport = band.Viewport;
 
-        SceneRenderer.Begin(_batch, false);
+        SceneRenderer.Begin(_batch, false, band);
         // With bars, the view's background is a quad (clearing ignores the view rectangle).
         if (bars && !covered)
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
-        _scene.Draw(_batch);
+        _scene.Draw(_batch, band);
         _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null, _devices.TouchControls.Shown);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
