@@ -111,9 +111,14 @@ public static class MemoryBreakdown
             sb.Append(CultureInfo.InvariantCulture, $" page {i}{(kept ? " kept" : "")} {size} {100.0 * placed / size / size:0}% placed;");
         }
         rows.Sort((a, b) => ((long)b.W * b.H).CompareTo((long)a.W * a.H));
-        sb.AppendLine();
-        sb.Append("    largest:");
-        for (int i = 0; i < Math.Min(largest, rows.Count); i++) sb.Append(CultureInfo.InvariantCulture, $" {rows[i].Name} {rows[i].W}x{rows[i].H} p{rows[i].Page};");
+        for (int p = 0; p < pages.Count; p++)
+        {
+            sb.AppendLine();
+            sb.Append(CultureInfo.InvariantCulture, $"    page {p}:");
+            int shown = 0;
+            foreach (var r in rows)
+                if (r.Page == p && shown++ < largest) sb.Append(CultureInfo.InvariantCulture, $" {r.Name} {r.W}x{r.H};");
+        }
         return sb.ToString();
     }
 }

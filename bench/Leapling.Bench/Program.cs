@@ -46,11 +46,12 @@ public static class Program
             case "level": return LevelBench.Run(rest);
             case "sound": return SoundBench.Run(rest);
             case "memory": return MemoryBench.Run(rest);
+            case "loads": return LoadsBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "startup-bare": return StartupBench.RunBare(rest);
             case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation|memory|startup [--short]");
+                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation|memory|loads|startup [--short]");
                 return 2;
         }
     }

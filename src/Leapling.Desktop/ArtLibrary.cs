@@ -16,6 +16,10 @@ public sealed class Raster
     public byte[] Pixels;           // premultiplied RGBA, with the border
     public OpaqueBands Opaque;      // its fully opaque rows and columns
 
+    /// <summary>Tallest first (then by name): placed in this order, the shelves of the atlas pages fill tighter.</summary>
+    public static readonly Comparison<Raster> TallestFirst =
+        (a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name);
+
     internal Raster WithBands()
     {
         Opaque = OpaqueBands.Of(Pixels, Width, Height, ArtLibrary.Border);

@@ -9,15 +9,24 @@ internal sealed class AtlasPage : IDisposable
     private readonly List<(int Y, int Height, int X)> _shelves = new();
     private int _nextShelfY;
 
-    public AtlasPage(GraphicsDevice device, int size, bool kept = false)
+    public AtlasPage(GraphicsDevice device, int size, bool kept = false, int batch = 0)
+        : this(NewTexture(device, size), kept, batch) { }
+
+    /// <summary>Stored in the software renderer's fast order where it can be; uploads are rectangles, which keep it.</summary>
+    private static Texture2D NewTexture(GraphicsDevice device, int size)
     {
-        Size = size;
+        var texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        BgraStorage.Use(texture);
+        return texture;
+    }
+
+    /// <summary>A page on the texture of a freed one: its old pixels go as its shelves are cleared.</summary>
+    public AtlasPage(Texture2D texture, bool kept, int batch)
+    {
+        Size = texture.Width;
         Kept = kept;
-        Texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
-        BgraStorage.Use(Texture); // the software renderer's fast path; uploads below are rectangles, which keep it
-        // A fresh texture holds undefined pixels on some drivers: start transparent.
-        var clear = new Color[size * 64];
-        for (int y = 0; y < size; y += 64) Texture.SetData(0, new Rectangle(0, y, size, Math.Min(64, size - y)), clear, 0, size * Math.Min(64, size - y));
+        Batch = batch;
+        Texture = texture;
     }
 
     public int Size { get; }
@@ -26,8 +35,36 @@ internal sealed class AtlasPage : IDisposable
     /// <summary>Holds drawings every scene may show (the UI, persistent objects): never freed.</summary>
     public bool Kept { get; }
 
+    /// <summary>The atlas's batch (one scene's preparation) the page was made for.</summary>
+    public int Batch { get; }
+
     /// <summary>Pixels placed so far (a drawing placed again, larger, leaves its old block behind).</summary>
     public long PlacedArea { get; private set; }
+
+    /// <summary>Bytes written to clear shelves opened since last asked (a new page starts with undefined pixels on some drivers).</summary>
+    public long TakeClearedBytes()
+    {
+        long b = _clearedBytes;
+        _clearedBytes = 0;
+        return b;
+    }
+
+    private long _clearedBytes;
+
+    // Shared by every page: rows of transparent pixels to clear a new shelf's band with.
+    private static readonly Color[] Clear = new Color[2048 * 64];
+
+    /// <summary>Clears the band of a new shelf, so its space beside and below blocks holds no stray pixels.</summary>
+    private void ClearBand(int y, int h)
+    {
+        int rowsPerWrite = Math.Max(1, Clear.Length / Size);
+        for (int r = y; r < y + h; r += rowsPerWrite)
+        {
+            int rows = Math.Min(rowsPerWrite, y + h - r);
+            Texture.SetData(0, new Rectangle(0, r, Size, rows), Clear, 0, Size * rows);
+        }
+        _clearedBytes += (long)Size * h * 4;
+    }
 
     /// <summary>Finds room for a w × h block; false when the page is full.</summary>
     public bool TryPlace(int w, int h, out Point at)
@@ -51,6 +88,7 @@ internal sealed class AtlasPage : IDisposable
         }
         if (_nextShelfY + h > Size) return false;
         at = new Point(0, _nextShelfY);
+        ClearBand(_nextShelfY, h);
         _shelves.Add((_nextShelfY, h, w));
         _nextShelfY += h;
         PlacedArea += (long)w * h;

@@ -58,7 +58,9 @@ internal sealed class ClipMaking
     public bool TryTake(SoundClip clip, out byte[] pcm)
     {
         _coming.TryRemove(clip, out _);
-        return _made.TryRemove(clip, out pcm);
+        bool made = _made.TryRemove(clip, out pcm);
+        if (made) _started.TryRemove(clip, out _);
+        return made;
     }
 
     /// <summary>Any one made clip, taken.</summary>
@@ -72,6 +74,7 @@ internal sealed class ClipMaking
             if (!_made.TryRemove(kv.Key, out pcm)) continue;
             clip = kv.Key;
             _coming.TryRemove(clip, out _);
+            _started.TryRemove(clip, out _);   // freed later, it can be made again
             return true;
         }
         return false;

@@ -26,6 +26,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly Dictionary<SoundClip, SoundEffect> _effects = new();
     private readonly List<Voice> _voices = new();
     private readonly ClipMaking _making = new();
+    private readonly List<SoundClip> _changing = new();
+    private readonly HashSet<SoundClip> _keep = new();
+    private SoundLibrary _sounds;
     // Loops started before their clip was made: they start when it is (music, a frame or so late; nothing waits).
     private readonly List<(SoundPlayer Player, SoundClip Clip)> _waitingLoops = new();
     private long _playCount;
@@ -107,18 +110,77 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>
-    /// Starts making every clip on a few workers for the device to take over (<see cref="Pump"/>): the short effects
-    /// first, then the music. Silent, nothing is made.
+    /// Starts making clips on a few workers for the device to take over (<see cref="Pump"/>): every effect (they are
+    /// short) first, then the music to keep (all of it when not said). Silent, nothing is made.
     /// </summary>
-    public void Preload(SoundLibrary sounds) => Preload(sounds, null);
+    public void Preload(SoundLibrary sounds, IReadOnlySet<SoundClip> music = null) => Preload(sounds, music, null);
 
-    internal void Preload(SoundLibrary sounds, Action<Action> run)
+    internal void Preload(SoundLibrary sounds, IReadOnlySet<SoundClip> music, Action<Action> run)
     {
         if (_silent || sounds == null) return;
+        _sounds = sounds;
         var order = new List<SoundClip>();
         foreach (var clip in sounds.Clips) if (!sounds.IsMusic(clip.Name)) order.Add(clip);
-        foreach (var clip in sounds.Clips) if (sounds.IsMusic(clip.Name)) order.Add(clip);
+        foreach (var clip in sounds.Clips) if (sounds.IsMusic(clip.Name) && (music == null || music.Contains(clip))) order.Add(clip);
         _making.Start(order, Math.Clamp(Environment.ProcessorCount / 4, 1, 3), run);
+    }
+
+    /// <summary>Starts making the effects and the music the game's scene keeps (<see cref="SoundsToKeep"/>).</summary>
+    public void Preload(SoundLibrary sounds, Leapling.Platform.Game game)
+    {
+        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, -1, _keep);
+        Preload(sounds, _keep);
+    }
+
+    /// <summary>
+    /// After a scene change, or when the flow says which scene comes next: keeps the music of
+    /// <see cref="SoundsToKeep"/> for the game's scene and the one expected, frees the rest.
+    /// </summary>
+    public void KeepMusicFor(Leapling.Platform.Game game)
+    {
+        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, game.NextScene.Scene, _keep);
+        KeepMusic(_keep);
+    }
+
+    /// <summary>
+    /// After a scene change: frees the music outside these clips (unless it is playing) and starts making what of it
+    /// the device lacks. Effects always stay.
+    /// </summary>
+    public void KeepMusic(IReadOnlySet<SoundClip> keep) => KeepMusic(keep, null);
+
+    internal void KeepMusic(IReadOnlySet<SoundClip> keep, Action<Action> run)
+    {
+        if (_silent || _sounds == null) return;
+        _changing.Clear();
+        foreach (var clip in _effects.Keys)
+            if (_sounds.IsMusic(clip.Name) && !keep.Contains(clip) && !IsPlaying(clip)) _changing.Add(clip);
+        foreach (var clip in _changing) Free(clip);
+        _changing.Clear();
+        foreach (var clip in keep)
+            if (_sounds.IsMusic(clip.Name) && !_effects.ContainsKey(clip) && !_making.IsComing(clip)) _changing.Add(clip);
+        if (_changing.Count > 0) _making.Start(_changing, 1, run);
+    }
+
+    /// <summary>Whether the device holds a clip now (made and handed over).</summary>
+    internal bool Holds(SoundClip clip) => _effects.ContainsKey(clip);
+
+    private bool IsPlaying(SoundClip clip)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Clip == clip && _voices[i].Owner != null && _voices[i].Instance.State == SoundState.Playing) return true;
+        return false;
+    }
+
+    private void Free(SoundClip clip)
+    {
+        try
+        {
+            for (int i = _voices.Count - 1; i >= 0; i--)
+                if (_voices[i].Clip == clip) { _voices[i].Instance.Dispose(); _voices.RemoveAt(i); }
+            _effects[clip].Dispose();
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+        _effects.Remove(clip);
     }
 
     /// <summary>

@@ -39,12 +39,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<Leapling.Platform.Game> _starting;
     private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio = new();
     private IFrameInput _frameInput;
-    private readonly List<ArtNeed> _needs = new();
-    private readonly List<ArtNeed> _uiNeeds = new();
-    private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
-    private const float KeptUiPixels = 256 * 256;
     private int _preparedScene;
+    private ArtAhead _ahead;
+    private int _seenHint;
+    private bool _loadHold;           // a loaded scene's drawings are still going in: the last picture stays
+    private long _trimAtTick = -1;
+
+    // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
+    // picture (a software renderer writes about a megabyte a millisecond).
+    private const long AheadBytesPerFrame = 2L << 20;
+    private const long HeldBytesPerFrame = 12L << 20;
 
     private int _seenResolutionRequests;
     private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)
@@ -116,8 +121,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         game.Start(_config.StartScene);
         _preparedScene = game.CurrentSceneIndex;
         Step("scene");
-        CollectNeeds(WorldView.Of(game, 1080).ArtPixelsPerUnit, 1f);
-        var plan = _needs.ToArray();
+        var first = SceneArt.Of(game, 1080, 1f);
+        _kept.UnionWith(first.Kept);
+        var plan = first.Needs.ToArray();
         // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
         _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
         return game;
@@ -138,7 +144,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_firstArt == null) return;
         foreach (var name in _kept) _atlas.Keep(name);
-        foreach (var r in _firstArt.Result) _atlas.Accept(r);
+        var rasters = _firstArt.Result;
+        // Tallest first: the shelves of the pages fill tighter, and every page saved is one less to make now.
+        rasters.Sort(Raster.TallestFirst);
+        foreach (var r in rasters) _atlas.Accept(r);
         _firstArt = null; // its pixels are on the pages now
         Step("art");
     }
@@ -164,22 +173,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameInput = new RecordingInput(_config.Replay ?? _devices, _log);
     }
 
-    private void CollectNeeds(float artPixelsPerUnit, float uiArtScale)
-    {
-        _needs.Clear();
-        _uiNeeds.Clear();
-        SceneRenderer.CollectArt(_game, artPixelsPerUnit, _needs);
-        SceneRenderer.CollectLaterArt(_game, artPixelsPerUnit, _needs);
-        UiRenderer.CollectArt(_game, uiArtScale, _uiNeeds);
-        _needs.AddRange(_uiNeeds);
-        // The small UI drawings (buttons, bars, prompts) come back in every scene, and persistent objects' stay on:
-        // their pages are never freed. A large UI picture belongs to its scene.
-        foreach (var n in _uiNeeds)
-            if (n.Name != null && n.PixelWidth * n.PixelHeight <= KeptUiPixels) _kept.Add(n.Name);
-        ArtInUse.CollectPersistent(_game, _kept);
-        if (_atlas != null) foreach (var name in _kept) _atlas.Keep(name);
-    }
-
     public Leapling.Platform.Game GameState => _game;
     public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
@@ -194,7 +187,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Frames of the game run so far.</summary>
     public long FramesRun => _ticks;
 
-    /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen).</summary>
+    /// <summary>Milliseconds of the last frame's update and draw (without waiting for the screen); a held frame's update.</summary>
     public double LastFrameMs { get; private set; }
 
     /// <summary>The last whole frame, start to start: update, draw, and presenting it.</summary>
@@ -232,7 +225,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _white.SetData(new[] { Color.White });
         WarmUpDrawing();
         _atlas = new SvgAtlas(GraphicsDevice, _library);
+        _ahead = new ArtAhead(_atlas);
         TakeGame();
+        _seenHint = _game.NextScene.Version - 1; // the first scene's hint is still to be acted on
         _fonts = _fontsTask.GetAwaiter().GetResult();
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
@@ -259,20 +254,63 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("drawing ready");
     }
 
-    /// <summary>A new scene: its drawings are rasterized together, on worker threads, before it is drawn.</summary>
+    /// <summary>
+    /// A new scene: its drawings go into the atlas (most of them made ahead, when the flow said it would come);
+    /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
+    /// drawn whole. Otherwise, when the flow expects a scene, it is made ready a little each frame.
+    /// </summary>
     private void PrepareScene()
     {
-        if (_game.CurrentSceneIndex == _preparedScene) return;
-        TakeFirstArt();
-        _preparedScene = _game.CurrentSceneIndex;
         var pp = GraphicsDevice.PresentationParameters;
         var frame = new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight);
-        CollectNeeds(WorldView.Of(_game, frame.Rect.Height).ArtPixelsPerUnit, Math.Max(1f, frame.Scale));
-        // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
-        ArtInUse.Collect(_game, _uiNeeds, _inUse);
-        _atlas.Release(_inUse);
-        _atlas.Prepare(_needs);
-        MemoryTrim.AfterLoad();
+        float uiScale = Math.Max(1f, frame.Scale);
+        int viewHeight = frame.Rect.Height;
+        if (_game.CurrentSceneIndex != _preparedScene)
+        {
+            TakeFirstArt();
+            _preparedScene = _game.CurrentSceneIndex;
+            var art = SceneArt.Of(_game, viewHeight, uiScale);
+            foreach (var name in art.Kept) _atlas.Keep(name);
+            // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
+            _atlas.Release(art.InUse);
+            _audio.KeepMusicFor(_game);
+            _ahead.Loaded(art);
+            _ahead.Settle(2, HeldBytesPerFrame);
+            if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
+            _trimAtTick = _ticks + TrimDelayFrames;
+            return;
+        }
+        if (_game.NextScene.Version != _seenHint)
+        {
+            _seenHint = _game.NextScene.Version;
+            _audio.KeepMusicFor(_game);
+            int next = _game.NextScene.Scene;
+            var scenes = _game.Scenes;
+            if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
+                _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+        }
+        _ahead.Step(AheadBytesPerFrame);
+        if (_ticks == _trimAtTick)
+        {
+            // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
+            // collection waits with them, and what is left goes.
+            if (!_ahead.Done) { _trimAtTick++; return; }
+            _atlas.DropSpares();
+            MemoryTrim.AfterLoad();
+        }
+    }
+
+    // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
+    private const int TrimDelayFrames = 20;
+
+    /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
+    private bool HoldingLoad()
+    {
+        if (!_loadHold) return false;
+        _ahead.Step(HeldBytesPerFrame);
+        if (!_ahead.Done) { SuppressDraw(); return true; }
+        _loadHold = false;
+        return false;
     }
 
     protected override void Update(GameTime gameTime)
@@ -281,6 +319,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
         _previousFrameStart = _frameStart;
         _updateMs = 0;
+        // The loaded scene's first frame is drawn (as it was at the load) before the game goes on.
+        bool held = _loadHold;
+        if (HoldingLoad() || held)
+        {
+            _audio.Pump();
+            LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            _config.AfterUpdate?.Invoke(this);
+            return;
+        }
         if (_holdForDraw) return;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -302,6 +349,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_config.ScreenshotFile != null && ran == ScreenshotFrameNumber()) _holdForDraw = true;
         if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
         _updateMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _config.AfterUpdate?.Invoke(this);
     }
 
     private long ScreenshotFrameNumber() =>
@@ -355,7 +403,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
             _config.FirstFrameDrawn?.Invoke();
-            _audio.Preload(_config.Sounds?.Invoke());
+            _audio.Preload(_config.Sounds?.Invoke(), _game);
         }
         _config.AfterDraw?.Invoke(this);
         base.Draw(gameTime);

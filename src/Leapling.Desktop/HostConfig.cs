@@ -50,4 +50,7 @@ public sealed class HostConfig
 
     /// <summary>Called after each drawn frame (benchmarks and tests watch the run).</summary>
     public Action<DesktopHost> AfterDraw;
+
+    /// <summary>Called after each frame's update, drawn or not (the load bench times every frame).</summary>
+    public Action<DesktopHost> AfterUpdate;
 }

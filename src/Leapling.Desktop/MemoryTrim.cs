@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// A scene change leaves the last scene's rasters and parsed drawings behind as garbage, much of it large: a
-/// compacting collection then, and handing the freed native memory back to the system, keep the resident memory
+/// A scene change leaves the last scene's rasters and parsed drawings behind as garbage, much of it large: a full
+/// collection a moment later, and handing the freed native memory back to the system, keep the resident memory
 /// flat from scene to scene instead of growing to the collector's and the allocator's high-water marks.
 /// </summary>
 internal static class MemoryTrim

@@ -7,9 +7,9 @@ namespace Leapling.Desktop;
 /// The art in texture atlases: each drawing rasterized at the size it is drawn at on a 1080-line screen (or the
 /// real screen, when bigger). A drawing is rasterized when first asked for, and again, larger, when a bigger use
 /// comes along; sizes go up in steps of √2, so small changes of scale do not rasterize again. A scene's drawings
-/// are best rasterized together beforehand (<see cref="Prepare"/>), on worker threads.
+/// are rasterized together beforehand, on worker threads, and put in a few a frame (<see cref="ArtAhead"/>).
 /// </summary>
-public sealed class SvgAtlas : IDisposable
+public sealed class SvgAtlas : IAtlasPages, IDisposable
 {
     public const int PageSize = 2048;
 
@@ -21,6 +21,11 @@ public sealed class SvgAtlas : IDisposable
 
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private readonly List<string> _dropped = new();
+    private int _batch;
+
+    // Textures of freed pages, for the next pages made: a new texture costs the drawing thread about 10 ms
+    // (fresh memory), a page's worth of uploads about 1.
+    private readonly List<Texture2D> _spare = new();
 
     private sealed class Entry
     {
@@ -63,8 +68,8 @@ public sealed class SvgAtlas : IDisposable
 
     /// <summary>
     /// After a scene change: frees the pages that hold none of the drawings in use (nor kept ones), and those where
-    /// drawings in use fill less than half of what was placed (theirs are made again by the next
-    /// <see cref="Prepare"/>, from the art cache when it has them). Returns the pages freed.
+    /// drawings in use fill less than half of what was placed (theirs are made again with the scene's
+    /// other drawings, from the art cache when it has them). Returns the pages freed.
     /// </summary>
     public int Release(IReadOnlySet<string> inUse)
     {
@@ -72,22 +77,58 @@ public sealed class SvgAtlas : IDisposable
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
-            if (page.Kept) continue;
-            long live = 0;
-            foreach (var (name, e) in _entries)
-                if (e.Page == page && (inUse.Contains(name) || _kept.Contains(name)))
-                    live += (long)(e.Region.Source.Width + 2 * ArtLibrary.Border) * (e.Region.Source.Height + 2 * ArtLibrary.Border);
-            if (live * 2 >= page.PlacedArea) continue;
+            if (!Frees(page, inUse)) continue;
             _dropped.Clear();
             foreach (var (name, e) in _entries)
                 if (e.Page == page) _dropped.Add(name);
             foreach (var name in _dropped) _entries.Remove(name);
-            page.Dispose();
+            _spare.Add(page.Texture);
             _pages.RemoveAt(i);
             freed++;
         }
         return freed;
     }
+
+    /// <summary>Textures of freed pages kept for reuse.</summary>
+    public int SpareCount => _spare.Count;
+
+    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
+    public void DropSpares()
+    {
+        foreach (var t in _spare) t.Dispose();
+        _spare.Clear();
+    }
+
+    private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
+    {
+        if (page.Kept) return false;
+        long live = 0;
+        foreach (var (name, e) in _entries)
+            if (e.Page == page && (inUse.Contains(name) || _kept.Contains(name)))
+                live += (long)(e.Region.Source.Width + 2 * ArtLibrary.Border) * (e.Region.Source.Height + 2 * ArtLibrary.Border);
+        return live * 2 < page.PlacedArea;
+    }
+
+    /// <summary>
+    /// The scales drawings will have once a scene using <paramref name="inUse"/> has freed what it does not use:
+    /// what a scene prepared ahead can count on. Made on the drawing thread, read on any.
+    /// </summary>
+    public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse)
+    {
+        var survives = new HashSet<AtlasPage>();
+        foreach (var page in _pages)
+            if (!Frees(page, inUse)) survives.Add(page);
+        var scales = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (name, e) in _entries)
+            if (e.Region != null && survives.Contains(e.Page)) scales[name] = e.RasterScale;
+        return scales;
+    }
+
+    /// <summary>
+    /// Starts the pages of a new scene's preparation: drawings placed from now on go on new pages, not into the
+    /// gaps of pages the scene change may free (the UI's kept pages excepted).
+    /// </summary>
+    public void BeginBatch() => _batch++;
 
     /// <summary>
     /// The region of a drawing fit to be drawn w × h pixels on a 1080-line screen; the placeholder when the
@@ -115,26 +156,23 @@ public sealed class SvgAtlas : IDisposable
         return e.Region ?? _missing;
     }
 
-    /// <summary>Rasterizes what these needs call for that is not yet rasterized big enough, on worker threads.</summary>
-    public void Prepare(IReadOnlyList<ArtNeed> needs)
-    {
-        var plan = _library.Plan(needs, ScaleOf);
-        if (plan.Count == 0) return;
-        foreach (var r in _library.RasterizeAll(plan)) Accept(r);
-    }
-
     /// <summary>The scale a drawing is rasterized at now (0: not yet).</summary>
     public float ScaleOf(string name) => _entries.TryGetValue(name, out var e) && e.Region != null ? e.RasterScale : 0f;
 
-    /// <summary>Puts rasterized pixels into a page (keeping the larger raster if one is there already).</summary>
-    public void Accept(Raster r)
+    /// <summary>
+    /// Puts rasterized pixels into a page (keeping the larger raster if one is there already). With
+    /// <paramref name="moveToBatch"/>, a raster as large as the one there moves it onto this batch's pages, out of
+    /// a page the coming scene change frees. Returns the bytes written to pages.
+    /// </summary>
+    public long Accept(Raster r, bool moveToBatch = false)
     {
         if (!_entries.TryGetValue(r.Name, out var e))
         {
             e = new Entry { Drawing = _library.Get(r.Name) };
             _entries[r.Name] = e;
         }
-        if (e.Region != null && e.RasterScale >= r.Scale) return;
+        if (e.Region != null && e.RasterScale >= r.Scale
+            && !(moveToBatch && e.RasterScale == r.Scale && !e.Page.Kept && e.Page.Batch != _batch)) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
         var (page, at) = Place(bw, bh, _kept.Contains(r.Name));
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
@@ -147,13 +185,20 @@ public sealed class SvgAtlas : IDisposable
         e.Page = page;
         e.RasterScale = r.Scale;
         Rasterizations++;
+        return r.Pixels.Length + page.TakeClearedBytes();
     }
 
     private (AtlasPage, Point) Place(int w, int h, bool kept)
     {
         for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].Kept == kept && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
-        var page = new AtlasPage(_device, PageSize, kept);
+            if (_pages[i].Kept == kept && (kept || _pages[i].Batch == _batch) && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
+        AtlasPage page;
+        if (_spare.Count > 0)
+        {
+            page = new AtlasPage(_spare[^1], kept, _batch);
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else page = new AtlasPage(_device, PageSize, kept, _batch);
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
@@ -173,6 +218,7 @@ public sealed class SvgAtlas : IDisposable
     {
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
+        DropSpares();
         _entries.Clear();
         _missing.Texture.Dispose();
     }

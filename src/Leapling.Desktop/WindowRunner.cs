@@ -11,8 +11,10 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
-        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once.
+        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once,
+        // and load the window's native libraries beside it.
         SvgWarmUp.Start();
+        NativePrefetch.Start();
         if (!DisplayCheck.HasDisplay(out string message, probe: false))
         {
             Console.Error.WriteLine(message);

@@ -54,7 +54,7 @@ public class ClipMakingTests : IDisposable
         using var audio = DesktopAudio.Open(new HostSettings(null));
         if (audio.Silent) return;
         var workers = new List<Action>();
-        audio.Preload(_sounds, workers.Add);
+        audio.Preload(_sounds, null, workers.Add);
         var game = new Game(new CodeSceneSource().Add("s", g => { }), audio: audio);
         game.Start(0);
         var music = game.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true, Clip = _sounds.Find("tune") });
@@ -71,5 +71,38 @@ public class ClipMakingTests : IDisposable
         audio.Pump();
         Assert.Equal(1, audio.PlayingCount);                      // the first one only: the other was stopped
         Assert.Equal(0, audio.WaitingLoops);
+    }
+
+    [Fact]
+    public void Music_outside_the_kept_set_is_freed_unless_it_plays_and_comes_back_made_again()
+    {
+        using var audio = DesktopAudio.Open(new HostSettings(null));
+        if (audio.Silent) return;
+        var tune = _sounds.Find("tune");
+        var beep = _sounds.Find("beep");
+        var none = new HashSet<SoundClip>();
+        audio.Preload(_sounds, new HashSet<SoundClip> { tune }, run => run());
+        audio.Pump();
+        Assert.True(audio.Holds(tune) && audio.Holds(beep));
+
+        var game = new Game(new CodeSceneSource().Add("s", g => { }), audio: audio);
+        game.Start(0);
+        var music = game.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true, Clip = tune });
+        music.Play();
+        audio.KeepMusic(none);
+        Assert.True(audio.Holds(tune));                           // playing: kept until a later change
+        music.Stop();
+        audio.KeepMusic(none);
+        Assert.False(audio.Holds(tune));
+        Assert.True(audio.Holds(beep));                           // effects always stay
+
+        var workers = new List<Action>();
+        audio.KeepMusic(new HashSet<SoundClip> { tune }, workers.Add);
+        music.Play();                                             // wanted while it is being made: starts once made
+        Assert.Equal(0, audio.PlayingCount);
+        foreach (var w in workers) w();
+        audio.Pump();
+        Assert.True(audio.Holds(tune));
+        Assert.Equal(1, audio.PlayingCount);
     }
 }

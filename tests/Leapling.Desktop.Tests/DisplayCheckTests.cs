@@ -10,7 +10,7 @@ public class DisplayCheckTests
         string live = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(live)) Assert.True(DisplayCheck.XAnswers(live), live);
 
-        int stale = Enumerable.Range(300, 99).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        int stale = Enumerable.Range(300, 5000).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
         Assert.False(DisplayCheck.XAnswers(":" + stale));
         Assert.False(DisplayCheck.XAnswers(":" + stale + ".0"));
         Assert.False(DisplayCheck.XAnswers("127.0.0.1:" + stale));

@@ -78,7 +78,7 @@ public class ProgramRunTests : IDisposable
         if (staleDisplay)
         {
             if (!OperatingSystem.IsLinux()) return;
-            int stale = Enumerable.Range(300, 99).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+            int stale = Enumerable.Range(300, 5000).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
             env["DISPLAY"] = ":" + stale;
         }
         var (code, err) = Run(env, "--frames", "5", "--data-dir", _dir, "--content", Content);
@@ -138,6 +138,18 @@ public class ProgramRunTests : IDisposable
         Assert.True(code == expected, err);
         Assert.Contains(said, err);
         Assert.Empty(Directory.GetFiles(_dir, "crash-*.txt"));
+    }
+
+    [Fact]
+    public void The_title_s_first_frame_is_drawn_from_drawings_made_on_workers_while_the_window_opened()
+    {
+        var env = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "offscreen", ["ALSOFT_DRIVERS"] = "null", ["LEAPLING_STARTUP_TIMES"] = "1" };
+        var (code, err) = Run(env, "--scene", "0", "--frames", "1", "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 0, err);
+        Assert.Contains("first frame", err);
+        // Had the first frame gone ahead of them, the drawing thread would have rasterized them itself.
+        Assert.Contains("startup: 0 ms of the drawing thread spent making art", err);
+        Assert.DoesNotContain("placeholder", err);
     }
 
     [Fact]

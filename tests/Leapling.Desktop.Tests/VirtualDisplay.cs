@@ -13,6 +13,7 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly object Gate = new();
     private static VirtualDisplay _shared;
     private Process _xvfb;
+    private int _number;
 
     public string How { get; private set; }
 
@@ -79,7 +80,7 @@ public sealed class VirtualDisplay : IDisposable
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 _xvfb = p;
-                number = n;
+                _number = number = n;
                 return true;
             }
             if (!p.HasExited) p.Kill();
@@ -101,8 +102,22 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (_xvfb != null && !_xvfb.HasExited) _xvfb.Kill(); }
+        try
+        {
+            if (_xvfb != null && !_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(2000);
+            }
+        }
         catch (InvalidOperationException) { }
+        // A killed server leaves its lock and socket behind: each run would take one more display number for good.
+        if (_number > 0)
+        {
+            try { File.Delete($"/tmp/.X{_number}-lock"); File.Delete($"/tmp/.X11-unix/X{_number}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         _xvfb = null;
+        _number = 0;
     }
 }

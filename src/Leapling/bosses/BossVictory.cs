@@ -41,6 +41,7 @@ public static class BossVictory
         yield return Wait.Game(DeathDelay);
         Explode(game, s);
         Celebrate(game, s);
+        SceneFlow.ExpectNext(game);
         yield return Wait.Real(RealSeconds);
         game.Clock.TimeScale = 1f;
         SceneFlow.Advance(game);

@@ -21,7 +21,11 @@ public sealed class EndingScript : Behaviour
     [SceneValue] private SceneObject thanks;
     private bool moving;
 
-    protected internal override void Create() => StartSequence(EndingSequence());
+    protected internal override void Create()
+    {
+        SceneFlow.ExpectNext(Game);
+        StartSequence(EndingSequence());
+    }
 
     /// <summary>The figure walks exactly while "Moving" is set, so its steps and its travel start and stop together.</summary>
     protected internal override void FrameStep()

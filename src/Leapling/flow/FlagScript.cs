@@ -23,6 +23,7 @@ public sealed class FlagScript : Behaviour
 
     private IEnumerator<Wait> FlagTimer()
     {
+        SceneFlow.ExpectNext(Game);
         menuButton.SetActive(false);
         levelComplete.SetActive(true);
         music.Stop();

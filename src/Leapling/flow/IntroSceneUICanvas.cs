@@ -15,6 +15,13 @@ public sealed class IntroSceneUICanvas : Behaviour
     [SceneValue] private SceneObject continuePrompt;
     private float cooldownTimer = float.PositiveInfinity;
 
+    /// <summary>Continue's scene when there is a save, else the new game's: the likelier choice is made ready.</summary>
+    protected internal override void Create()
+    {
+        int resume = SaveSlot.ResumeIndex(Game);
+        Game.NextScene.Expect(resume >= 0 ? resume : SceneIndex.NewGameIntro);
+    }
+
     protected internal override void FrameStep() => cooldownTimer += Clock.Delta;
 
     public void NewGame()

@@ -7,7 +7,11 @@ public sealed class Transition : Behaviour
 {
     public const float Seconds = 3.125f;
 
-    protected internal override void Create() => StartSequence(NextScene());
+    protected internal override void Create()
+    {
+        SceneFlow.ExpectNext(Game);
+        StartSequence(NextScene());
+    }
 
     private IEnumerator<Wait> NextScene()
     {

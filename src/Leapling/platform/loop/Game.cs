@@ -44,6 +44,7 @@ public sealed partial class Game
         Audio = audio ?? NullAudioOutput.Instance;
         Random = new RandomSource(seed);
         Display = new DisplayRequests { Trace = Trace };
+        NextScene = new NextSceneHint();
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
@@ -63,6 +64,9 @@ public sealed partial class Game
     public IAudioOutput Audio { get; set; }
     public RandomSource Random { get; }
     public DisplayRequests Display { get; }
+
+    /// <summary>The scene the flow expects next, for the host to get ready.</summary>
+    public NextSceneHint NextScene { get; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public SequenceRunner Sequences { get; }

@@ -53,6 +53,7 @@ public sealed class SceneLoader
         _game.RemoveDestroyed();
         _game.Stock.Clear();
         CurrentSceneIndex = index;
+        _game.NextScene.Clear();
         _game.BeginBuilding();
         try
         {

@@ -10,7 +10,8 @@ namespace Leapling.Platform;
 /// </summary>
 internal sealed class CopyStock
 {
-    private static readonly Dictionary<Type, (FieldInfo Field, int Count)[]> FieldsByType = new();
+    // Games on several threads (tests side by side, a scene built ahead on a worker) share it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (FieldInfo Field, int Count)[]> FieldsByType = new();
 
     private readonly Dictionary<Template, Stack<SceneObject>> _copies = new();
     private readonly List<SceneObject> _built = new();

@@ -10,6 +10,9 @@ public interface ISceneSource
 
     /// <summary>Creates the scene's objects in the game; the loader runs their creation steps afterwards.</summary>
     void Build(int index, Game game);
+
+    /// <summary>The sound clips the scene's own objects name, known before it is built (none when not known).</summary>
+    IReadOnlyCollection<Audio.SoundClip> SoundsOf(int index) => Array.Empty<Audio.SoundClip>();
 }
 
 /// <summary>A scene list made in code, for tests and benchmarks.</summary>

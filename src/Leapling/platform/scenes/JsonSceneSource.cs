@@ -18,6 +18,7 @@ public sealed class JsonSceneSource : ISceneSource
     private readonly List<string> _names = new();
     private readonly List<string> _titles = new();
     private readonly List<BuildUnit> _scenes = new();
+    private readonly Dictionary<int, HashSet<Audio.SoundClip>> _sounds = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BuildUnit> _templateUnits = new(StringComparer.Ordinal);
 
@@ -106,6 +107,22 @@ public sealed class JsonSceneSource : ISceneSource
     public Template? GetTemplate(string name) => _templates.GetValueOrDefault(name);
 
     public void Build(int index, Game game) => _scenes[index].Build(game);
+
+    public IReadOnlyCollection<Audio.SoundClip> SoundsOf(int index)
+    {
+        if (index < 0 || index >= _scenes.Count) return Array.Empty<Audio.SoundClip>();
+        lock (_sounds)
+        {
+            if (_sounds.TryGetValue(index, out var known)) return known;
+            var found = new HashSet<Audio.SoundClip>();
+            foreach (var obj in _scenes[index].Objects)
+                foreach (var c in obj.Components)
+                    foreach (var f in c.Fields)
+                        if (f.Value is ConstantValue { Value: Audio.SoundClip clip }) found.Add(clip);
+            _sounds[index] = found;
+            return found;
+        }
+    }
 
     private SceneObject BuildTemplate(string name, Game game)
     {

@@ -1,0 +1,19 @@
+namespace Leapling.Desktop;
+
+/// <summary>What getting a scene's drawings in ahead needs of the atlas (the window's, or a stand-in without one).</summary>
+public interface IAtlasPages
+{
+    ArtLibrary Library { get; }
+
+    /// <summary>Marks a drawing every scene may show: its page is never freed.</summary>
+    void Keep(string name);
+
+    /// <summary>Drawings placed from now on go on new pages.</summary>
+    void BeginBatch();
+
+    /// <summary>The scales drawings will have once a scene using these names has freed what it does not use.</summary>
+    Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse);
+
+    /// <summary>Puts a raster on a page; returns the bytes written.</summary>
+    long Accept(Raster r, bool moveToBatch);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Leapling.Platform;
+
+namespace Leapling.Desktop.Tests;
+
+/// <summary>
+/// Getting a scene's drawings in before it is drawn: from a preview of the scene the game expects, or from the
+/// scene just loaded, rasterized on workers and uploaded a budget a frame (into a stand-in for the window's atlas).
+/// </summary>
+public class ArtAheadTests
+{
+    private sealed class Pages : IAtlasPages
+    {
+        public Pages() => Library = new ArtLibrary(TestScenes.ArtFolder) { Warnings = TextWriter.Null };
+        public ArtLibrary Library { get; }
+        public readonly Dictionary<string, float> Scales = new();
+        public readonly List<string> Accepted = new();
+        public int Batches;
+        public void Keep(string name) { }
+        public void BeginBatch() => Batches++;
+        public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
+
+        public long Accept(Raster r, bool moveToBatch)
+        {
+            Accepted.Add(r.Name);
+            if (!Scales.TryGetValue(r.Name, out float s) || r.Scale > s) Scales[r.Name] = r.Scale;
+            return r.Pixels.Length;
+        }
+    }
+
+    private const string Extra = "extra";
+
+    // A card, a level (with one more drawing when the running game's preferences say so) and another level.
+    private static Game Game3() => new(new CodeSceneSource()
+        .Add("card", g => Things(g, "test/orange-disc"))
+        .Add("level", g =>
+        {
+            Things(g, "test/white-square", "test/blue-yellow");
+            if (g.Preferences.GetInt(Extra) == 1) Things(g, "test/tile");
+        })
+        .Add("other", g => Things(g, "test/tile")), new PreferencesStore(null));
+
+    private static void Things(Game g, params string[] art)
+    {
+        foreach (var a in art) g.CreateObject(a).Add(new Sprite { Art = a, Size = new Vector2(2, 2) });
+    }
+
+    /// <summary>Frames until nothing is left; how many drawings went up in each.</summary>
+    private static List<int> Run(ArtAhead ahead, Pages pages, long budget)
+    {
+        var perFrame = new List<int>();
+        while (!ahead.Done && perFrame.Count < 100)
+        {
+            int before = pages.Accepted.Count;
+            ahead.Settle(30_000, budget);
+            perFrame.Add(pages.Accepted.Count - before);
+        }
+        Assert.True(ahead.Done, "still preparing after 100 frames");
+        return perFrame;
+    }
+
+    [Theory]
+    [InlineData(1L, new[] { 1, 1 })]              // one a frame when none fits the budget
+    [InlineData(long.MaxValue, new[] { 2 })]
+    public void An_expected_scene_is_made_from_its_preview_and_goes_up_a_budget_a_frame(long budget, int[] perFrame)
+    {
+        var game = Game3();
+        game.Start(0);
+        var pages = new Pages();
+        var ahead = new ArtAhead(pages);
+        ahead.Expect(1, () => SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        Assert.Equal(perFrame, Run(ahead, pages, budget));
+        Assert.Equal(new[] { "test/blue-yellow", "test/white-square" }, pages.Accepted.Order());
+        Assert.Equal(0, game.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void The_loaded_scene_adds_what_its_preview_lacked_and_nothing_goes_up_twice()
+    {
+        var game = Game3();
+        game.Preferences.SetInt(Extra, 1);
+        game.Start(0);
+        var pages = new Pages();
+        var ahead = new ArtAhead(pages);
+        ahead.Expect(1, () => SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        Run(ahead, pages, long.MaxValue);
+        Assert.DoesNotContain("test/tile", pages.Accepted);
+
+        game.LoadScene(1);
+        game.Tick(1 / 60f);
+        ahead.Loaded(SceneArt.Of(game, 1080, 1f));
+        Assert.Equal(new[] { 1 }, Run(ahead, pages, long.MaxValue));
+        Assert.Equal(new[] { "test/blue-yellow", "test/tile", "test/white-square" }, pages.Accepted.Order());
+        Assert.Equal(1, pages.Batches);
+    }
+
+    [Fact]
+    public void Another_scene_loading_instead_drops_what_was_being_made_for_the_expected_one()
+    {
+        var game = Game3();
+        game.Start(0);
+        var pages = new Pages();
+        var ahead = new ArtAhead(pages);
+        ahead.Expect(1, () => SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        game.LoadScene(2);
+        game.Tick(1 / 60f);
+        ahead.Loaded(SceneArt.Of(game, 1080, 1f));
+        Run(ahead, pages, long.MaxValue);
+        Assert.Equal(new[] { "test/tile" }, pages.Accepted);
+        Assert.Equal(2, ahead.Scene);
+        Assert.Equal(2, pages.Batches);
+    }
+}
