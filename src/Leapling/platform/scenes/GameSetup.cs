@@ -49,9 +49,12 @@ public sealed class GameSetup
     {
         try
         {
+            // The two read files of their own: the animations on a worker while the sounds are read here (a bad
+            // sound file is still the one reported when both are bad).
+            var reading = Task.Run(() => AnimationLibrary.Load(catalog.Root));
             var sounds = SoundLibrary.Load(catalog.Root);
             catalog.AddNamed<SoundClip>(sounds.Find, () => sounds.Names);
-            var graphs = AnimationLibrary.Load(catalog.Root);
+            var graphs = reading.GetAwaiter().GetResult();
             catalog.AddNamed<AnimationGraph>(graphs.Find, () => graphs.Names);
             return sounds;
         }

@@ -78,8 +78,9 @@ public sealed class JsonSceneSource : ISceneSource
             _titles.Add(title ?? name);
             _scenes.Add(BuildUnit.From(file, expander.ExpandAll(roots), errors, types.UniqueNames));
         }
-        foreach (var unit in _templateUnits.Values) CheckArt(unit, errors);
-        foreach (var unit in _scenes) CheckArt(unit, errors);
+        var drawings = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var unit in _templateUnits.Values) CheckArt(unit, errors, drawings);
+        foreach (var unit in _scenes) CheckArt(unit, errors, drawings);
         errors.ThrowIfAny();
         LoadMilliseconds = watch.Elapsed.TotalMilliseconds;
     }
@@ -157,19 +158,36 @@ public sealed class JsonSceneSource : ISceneSource
         return names;
     }
 
-    // Every drawing a scene names must be in content/art, named safely.
-    private void CheckArt(BuildUnit unit, ContentErrors errors)
+    // Every drawing a scene names must be in content/art, named safely. Whether a file is there is asked once a
+    // name: the same drawings come back in scene after scene.
+    private void CheckArt(BuildUnit unit, ContentErrors errors, Dictionary<string, bool> drawings)
     {
         foreach (var obj in unit.Objects)
             foreach (var c in obj.Components)
                 foreach (var f in c.Fields)
                 {
                     if (f.Value is not ConstantValue { Value: string name }) continue;
-                    if (f.Member.Member?.IsDefined(typeof(ArtNameAttribute), inherit: false) != true) continue;
+                    if (f.Member.Member is not { } member || !IsArtName(member)) continue;
                     if (!ArtNameAttribute.IsSafe(name))
                         errors.Add(f.File, f.ObjectName, f.Member.Name, $"\"{name}\" is not an art name (parts of letters, digits, '_', '-', '.' joined by '/')");
-                    else if (!File.Exists(Path.Combine(Root, "art", name + ".svg")))
+                    else if (!HasDrawing(name, drawings))
                         errors.Add(f.File, f.ObjectName, f.Member.Name, $"there is no drawing art/{name}.svg");
                 }
+    }
+
+    private readonly Dictionary<MemberInfo, bool> _artNames = new();
+
+    private bool IsArtName(MemberInfo member)
+    {
+        if (!_artNames.TryGetValue(member, out bool art))
+            _artNames[member] = art = member.IsDefined(typeof(ArtNameAttribute), inherit: false);
+        return art;
+    }
+
+    private bool HasDrawing(string name, Dictionary<string, bool> drawings)
+    {
+        if (!drawings.TryGetValue(name, out bool there))
+            drawings[name] = there = File.Exists(Path.Combine(Root, "art", name + ".svg"));
+        return there;
     }
 }
