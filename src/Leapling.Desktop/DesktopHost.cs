@@ -259,6 +259,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
     /// drawn whole. Otherwise, when the flow expects a scene, it is made ready a little each frame.
     /// </summary>
+    // Apart from PrepareScene: a lambda there would make its closure on every frame's entry, not only on a hint.
+    private void ExpectAhead(Leapling.Platform.ISceneSource scenes, int next, int viewHeight, float uiScale) =>
+        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+
     private void PrepareScene()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -287,7 +291,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             int next = _game.NextScene.Scene;
             var scenes = _game.Scenes;
             if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
-                _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+                ExpectAhead(scenes, next, viewHeight, uiScale);
         }
         _ahead.Step(AheadBytesPerFrame);
         if (_ticks == _trimAtTick)
