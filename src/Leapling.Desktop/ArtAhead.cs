@@ -20,7 +20,7 @@ public sealed class ArtAhead
     {
         _atlas = atlas;
         _library = atlas.Library;
-        _upload = r => _atlas.Accept(r, moveToBatch: true);
+        _upload = r => _atlas.Accept(r, moveToBatch: true, _uploads.Waiting);
     }
 
     /// <summary>The scene being prepared (-1: none).</summary>

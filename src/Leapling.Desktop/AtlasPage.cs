@@ -3,25 +3,28 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Leapling.Desktop;
 
-/// <summary>A square texture filled shelf by shelf, left to right.</summary>
+/// <summary>A texture filled shelf by shelf, left to right: the full page size square, or shorter for a scene's last few drawings.</summary>
 internal sealed class AtlasPage : IDisposable
 {
-    private readonly List<(int Y, int Height, int X)> _shelves = new();
-    private int _nextShelfY;
+    private readonly ShelfPacker _layout;
 
-    public AtlasPage(GraphicsDevice device, int size, bool kept = false, int batch = 0)
-        : this(new Texture2D(device, size, size, false, SurfaceFormat.Color), kept, batch) { }
+    public AtlasPage(GraphicsDevice device, int size, int height, bool kept = false, int batch = 0)
+        : this(new Texture2D(device, size, height, false, SurfaceFormat.Color), kept, batch) { }
 
     /// <summary>A page on the texture of a freed one: its old pixels go as its shelves are cleared.</summary>
     public AtlasPage(Texture2D texture, bool kept, int batch)
     {
         Size = texture.Width;
+        Height = texture.Height;
         Kept = kept;
         Batch = batch;
         Texture = texture;
+        _layout = new ShelfPacker(texture.Width, texture.Height);
     }
 
+    /// <summary>The width (the full page size).</summary>
     public int Size { get; }
+    public int Height { get; }
     public Texture2D Texture { get; }
 
     /// <summary>Holds drawings every scene may show (the UI, persistent objects): never freed.</summary>
@@ -31,8 +34,7 @@ internal sealed class AtlasPage : IDisposable
     public int Batch { get; }
 
     /// <summary>Pixels placed so far (a drawing placed again, larger, leaves its old block behind).</summary>
-    public long PlacedArea { get; private set; }
-
+    public long PlacedArea => _layout.PlacedArea;
     /// <summary>Bytes written to clear shelves opened since last asked (a new page starts with undefined pixels on some drivers).</summary>
     public long TakeClearedBytes()
     {
@@ -61,29 +63,8 @@ internal sealed class AtlasPage : IDisposable
     /// <summary>Finds room for a w × h block; false when the page is full.</summary>
     public bool TryPlace(int w, int h, out Point at)
     {
-        at = default;
-        if (w > Size || h > Size) return false;
-        int best = -1;
-        for (int i = 0; i < _shelves.Count; i++)
-        {
-            var s = _shelves[i];
-            // A shelf takes blocks up to its height, but not much smaller ones (they would waste its height).
-            if (s.Height >= h && s.Height <= h * 2 + 8 && s.X + w <= Size && (best < 0 || s.Height < _shelves[best].Height)) best = i;
-        }
-        if (best >= 0)
-        {
-            var s = _shelves[best];
-            at = new Point(s.X, s.Y);
-            _shelves[best] = (s.Y, s.Height, s.X + w);
-            PlacedArea += (long)w * h;
-            return true;
-        }
-        if (_nextShelfY + h > Size) return false;
-        at = new Point(0, _nextShelfY);
-        ClearBand(_nextShelfY, h);
-        _shelves.Add((_nextShelfY, h, w));
-        _nextShelfY += h;
-        PlacedArea += (long)w * h;
+        if (!_layout.TryPlace(w, h, out at, out bool newShelf)) return false;
+        if (newShelf) ClearBand(at.Y, h);
         return true;
     }
 

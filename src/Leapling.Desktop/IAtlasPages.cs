@@ -14,6 +14,6 @@ public interface IAtlasPages
     /// <summary>The scales drawings will have once a scene using these names has freed what it does not use.</summary>
     Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse);
 
-    /// <summary>Puts a raster on a page; returns the bytes written.</summary>
-    long Accept(Raster r, bool moveToBatch);
+    /// <summary>Puts a raster on a page (sized for it and those <paramref name="following"/> when a new one is needed); returns the bytes written.</summary>
+    long Accept(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following);
 }

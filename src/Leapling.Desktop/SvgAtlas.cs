@@ -164,7 +164,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <paramref name="moveToBatch"/>, a raster as large as the one there moves it onto this batch's pages, out of
     /// a page the coming scene change frees. Returns the bytes written to pages.
     /// </summary>
-    public long Accept(Raster r, bool moveToBatch = false)
+    public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null)
     {
         if (!_entries.TryGetValue(r.Name, out var e))
         {
@@ -174,7 +174,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         if (e.Region != null && e.RasterScale >= r.Scale
             && !(moveToBatch && e.RasterScale == r.Scale && !e.Page.Kept && e.Page.Batch != _batch)) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh, _kept.Contains(r.Name));
+        var (page, at) = Place(bw, bh, _kept.Contains(r.Name), following);
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
         e.Region ??= new ArtRegion();
         e.Region.Texture = page.Texture;
@@ -188,20 +188,47 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         return r.Pixels.Length + page.TakeClearedBytes();
     }
 
-    private (AtlasPage, Point) Place(int w, int h, bool kept)
+    private (AtlasPage, Point) Place(int w, int h, bool kept, IReadOnlyCollection<Raster> following)
     {
         for (int i = 0; i < _pages.Count; i++)
             if (_pages[i].Kept == kept && (kept || _pages[i].Batch == _batch) && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
+        int height = kept || following == null ? PageSize : TailHeight(w, h, following);
         AtlasPage page;
-        if (_spare.Count > 0)
+        int spare = SpareFor(height);
+        if (spare >= 0)
         {
-            page = new AtlasPage(_spare[^1], kept, _batch);
-            _spare.RemoveAt(_spare.Count - 1);
+            page = new AtlasPage(_spare[spare], kept, _batch);
+            _spare.RemoveAt(spare);
         }
-        else page = new AtlasPage(_device, PageSize, kept, _batch);
+        else page = new AtlasPage(_device, PageSize, height, kept, _batch);
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
+    }
+
+    private const int TailStep = 64;
+    private readonly List<(int W, int H)> _tail = new();
+
+    /// <summary>The rows a new page needs for this block and the scene's drawings still to come: a short page for a scene's last few.</summary>
+    private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following)
+    {
+        _tail.Clear();
+        _tail.Add((w, h));
+        foreach (var f in following)
+            if (!_kept.Contains(f.Name)) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
+        return ShelfPacker.HeightFor(_tail, PageSize, PageSize, TailStep);
+    }
+
+    /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>
+    private int SpareFor(int height)
+    {
+        int best = -1;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            int h = _spare[i].Height;
+            if (h >= height && h <= 2 * height && (best < 0 || h < _spare[best].Height)) best = i;
+        }
+        return best;
     }
 
     private static ArtRegion MakeMissing(GraphicsDevice device)

@@ -10,6 +10,9 @@ public sealed class UploadQueue
 
     public int Count => _queue.Count;
 
+    /// <summary>The rasters still waiting, in upload order.</summary>
+    public IReadOnlyCollection<Raster> Waiting => _queue;
+
     public void Add(Raster r)
     {
         if (r != null) _queue.Enqueue(r);

@@ -20,7 +20,7 @@ public class ArtAheadTests
         public void BeginBatch() => Batches++;
         public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
 
-        public long Accept(Raster r, bool moveToBatch)
+        public long Accept(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following)
         {
             Accepted.Add(r.Name);
             if (!Scales.TryGetValue(r.Name, out float s) || r.Scale > s) Scales[r.Name] = r.Scale;
