@@ -37,7 +37,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
     private readonly Task<Leapling.Platform.Game> _starting;
-    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio = new();
+    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio;
     private IFrameInput _frameInput;
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private int _preparedScene;
@@ -81,6 +81,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SvgWarmUp.Start();
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        _settings = new HostSettings(_config.DataFolder);
+        _audio = DesktopAudio.Open(_settings);
+        _heldAudio = new Leapling.Platform.Audio.HeldAudioOutput(renderAhead: !_audio.Silent);
+        Step("sound");
         _starting = game.ContinueWith(t => StartGame(t.GetAwaiter().GetResult()), CancellationToken.None,
             TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
@@ -103,9 +107,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
 
-        _settings = new HostSettings(_config.DataFolder);
-        _audio = DesktopAudio.Open(_settings);
-        Step("sound");
         OpenInput();
     }
 
