@@ -259,6 +259,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
     /// drawn whole. Otherwise, when the flow expects a scene, it is made ready a little each frame.
     /// </summary>
+    // Apart from PrepareScene: a lambda there would make its closure on every frame's entry, not only on a hint.
+    private void ExpectAhead(Leapling.Platform.ISceneSource scenes, int next, int viewHeight, float uiScale) =>
+        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+
     private void PrepareScene()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -287,7 +291,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             int next = _game.NextScene.Scene;
             var scenes = _game.Scenes;
             if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
-                _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+                ExpectAhead(scenes, next, viewHeight, uiScale);
         }
         _ahead.Step(AheadBytesPerFrame);
         if (_ticks == _trimAtTick)
@@ -373,14 +377,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
         }
-        device.Viewport = new Viewport(frame.Rect);
+        var band = new GuardBand(frame.Rect, bars);
+        device.Viewport = band.Viewport;
 
-        SceneRenderer.Begin(_batch, false);
+        SceneRenderer.Begin(_batch, false, band);
         // With bars, the view's background is a quad (clearing ignores the view rectangle).
         if (bars && !covered)
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
-        _scene.Draw(_batch);
+        _scene.Draw(_batch, band);
         _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null, _devices.TouchControls.Shown);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);
