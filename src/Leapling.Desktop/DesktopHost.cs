@@ -78,7 +78,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("window made");
         // While the window and its drawing device get ready, the fonts load, and once the content is read the
         // first scene starts and its drawings are read and rasterized, all on worker threads.
-        SvgWarmUp.Start();
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
         _settings = new HostSettings(_config.DataFolder);
