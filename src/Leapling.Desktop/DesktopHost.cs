@@ -285,9 +285,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _seenHint = _game.NextScene.Version;
             _audio.KeepMusicFor(_game);
             int next = _game.NextScene.Scene;
-            var scenes = _game.Scenes;
-            if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
-                _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+            if (next >= 0 && next < _game.SceneCount && next != _game.CurrentSceneIndex && next != _ahead.Scene)
+                Expect(next, viewHeight, uiScale);
         }
         _ahead.Step(AheadBytesPerFrame);
         if (_ticks == _trimAtTick)
@@ -298,6 +297,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _atlas.DropSpares();
             MemoryTrim.AfterLoad();
         }
+    }
+
+    // A method of its own: the lambda's captured locals would otherwise be allocated on every frame's call.
+    private void Expect(int next, int viewHeight, float uiScale)
+    {
+        var scenes = _game.Scenes;
+        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
     }
 
     // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
