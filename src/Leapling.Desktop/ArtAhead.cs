@@ -72,13 +72,8 @@ public sealed class ArtAhead
         if (_rasters is { IsCompleted: true } r)
         {
             _rasters = null;
-            if (r.IsCompletedSuccessfully)
-            {
-                // Tallest first: the shelves pack tighter, and fewer pages means less to make and to hold.
-                var made = r.Result;
-                made.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
-                foreach (var raster in made) _uploads.Add(raster);
-            }
+            // Sorted tallest first on the worker that made them.
+            if (r.IsCompletedSuccessfully) foreach (var raster in r.Result) _uploads.Add(raster);
         }
         if (_toPlan != null && _rasters == null && _preview == null) StartRasters();
         _uploads.Drain(budgetBytes, _upload);
@@ -110,7 +105,7 @@ public sealed class ArtAhead
         _rasters = Task.Run(() =>
         {
             var made = _library.RasterizeAll(_library.Plan(art.Needs, name => have.GetValueOrDefault(name)));
-            // Every page saved is 16 MB less and one texture less to make.
+            // Tallest first: the shelves pack tighter, and every page saved is 16 MB less and a texture less to make.
             made.Sort(Raster.TallestFirst);
             return made;
         });

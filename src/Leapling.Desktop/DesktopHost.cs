@@ -37,7 +37,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
     private readonly Task<Leapling.Platform.Game> _starting;
-    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio = new();
+    private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio;
     private IFrameInput _frameInput;
     private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private int _preparedScene;
@@ -78,9 +78,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("window made");
         // While the window and its drawing device get ready, the fonts load, and once the content is read the
         // first scene starts and its drawings are read and rasterized, all on worker threads.
-        SvgWarmUp.Start();
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        _settings = new HostSettings(_config.DataFolder);
+        _audio = DesktopAudio.Open(_settings);
+        _heldAudio = new Leapling.Platform.Audio.HeldAudioOutput(renderAhead: !_audio.Silent);
+        Step("sound");
         _starting = game.ContinueWith(t => StartGame(t.GetAwaiter().GetResult()), CancellationToken.None,
             TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
@@ -103,9 +106,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
 
-        _settings = new HostSettings(_config.DataFolder);
-        _audio = DesktopAudio.Open(_settings);
-        Step("sound");
         OpenInput();
     }
 
@@ -254,6 +254,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("drawing ready");
     }
 
+    // Apart from PrepareScene: a lambda there would make its closure on every frame's entry, not only on a hint.
+    private void ExpectAhead(Leapling.Platform.ISceneSource scenes, int next, int viewHeight, float uiScale) =>
+        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+
     /// <summary>
     /// A new scene: its drawings go into the atlas (most of them made ahead, when the flow said it would come);
     /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
@@ -285,8 +289,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _seenHint = _game.NextScene.Version;
             _audio.KeepMusicFor(_game);
             int next = _game.NextScene.Scene;
-            if (next >= 0 && next < _game.SceneCount && next != _game.CurrentSceneIndex && next != _ahead.Scene)
-                Expect(next, viewHeight, uiScale);
+            var scenes = _game.Scenes;
+            if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
+                ExpectAhead(scenes, next, viewHeight, uiScale);
         }
         _ahead.Step(AheadBytesPerFrame);
         if (_ticks == _trimAtTick)
@@ -297,13 +302,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _atlas.DropSpares();
             MemoryTrim.AfterLoad();
         }
-    }
-
-    // A method of its own: the lambda's captured locals would otherwise be allocated on every frame's call.
-    private void Expect(int next, int viewHeight, float uiScale)
-    {
-        var scenes = _game.Scenes;
-        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
     }
 
     // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
@@ -379,14 +377,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(bars ? Color.Black : Colours.Opaque(view.Background));
         }
-        device.Viewport = new Viewport(frame.Rect);
+        var band = new GuardBand(frame.Rect, bars);
+        device.Viewport = band.Viewport;
 
-        SceneRenderer.Begin(_batch, false);
+        SceneRenderer.Begin(_batch, false, band);
         // With bars, the view's background is a quad (clearing ignores the view rectangle).
         if (bars && !covered)
             _batch.Draw(_white, Vector2.Zero, null, Colours.Opaque(view.Background), 0f, Vector2.Zero,
                 new Vector2(frame.Rect.Width, frame.Rect.Height), SpriteEffects.None, 0f);
-        _scene.Draw(_batch);
+        _scene.Draw(_batch, band);
         _ui.Draw(_batch, _game, frame.Scale, _config.Replay == null ? _devices.Focused : null, _devices.TouchControls.Shown);
         _overlay.Draw(_batch, _game, view, frame.Scale, _scene.DrawnLastFrame, _atlas);
         DrawToast(frame);

@@ -37,15 +37,15 @@ public sealed class SceneRenderer
     /// <summary>The prepared frame paints every pixel of the view opaque: it needs no clear and no background.</summary>
     public bool CoversView { get; private set; }
 
-    /// <summary>How the host and the renderer begin a sprite batch, blended or not.</summary>
-    public static void Begin(SpriteBatch batch, bool solid) =>
+    /// <summary>How the host and the renderer begin a sprite batch, blended or not, in view pixels.</summary>
+    public static void Begin(SpriteBatch batch, bool solid, in GuardBand band) =>
         batch.Begin(SpriteSortMode.Deferred, solid ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone);
+            DepthStencilState.None, RasterizerState.CullNone, null, band.Transform);
 
-    public void Draw(SpriteBatch batch, Game game, in WorldView view, int viewWidth, int viewHeight)
+    public void Draw(SpriteBatch batch, in GuardBand band, Game game, in WorldView view, int viewWidth, int viewHeight)
     {
         Prepare(game, view, viewWidth, viewHeight);
-        Draw(batch);
+        Draw(batch, band);
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Draws the prepared quads into a batch begun blended (as <see cref="Begin"/>); leaves it begun blended.</summary>
-    public void Draw(SpriteBatch batch)
+    public void Draw(SpriteBatch batch, in GuardBand band)
     {
         bool solid = false;
         int batches = 1;
@@ -81,7 +81,7 @@ public sealed class SceneRenderer
                     if (!switched && want != solid)
                     {
                         batch.End();
-                        Begin(batch, want);
+                        Begin(batch, want, band);
                         batches++;
                     }
                     switched = true;
@@ -94,7 +94,7 @@ public sealed class SceneRenderer
         if (solid)
         {
             batch.End();
-            Begin(batch, false);
+            Begin(batch, false, band);
             batches++;
         }
         Batches = batches;
@@ -323,8 +323,10 @@ public sealed class SceneRenderer
 
     private static bool NearCentre(float y) => Math.Abs(y - float.Floor(y) - 0.5f) < 0.01f;
 
-    private void Emit(in ViewQuad q, bool solid, int viewWidth, int viewHeight)
+    private void Emit(in ViewQuad whole, bool solid, int viewWidth, int viewHeight)
     {
+        var q = whole.Upright ? whole.Within(viewWidth, viewHeight) : whole;
+        if (q.Source.Width <= 0 || q.Source.Height <= 0) return;
         if (_drawCount == _draw.Length) Array.Resize(ref _draw, _draw.Length * 2);
         _draw[_drawCount] = q;
         _draw[_drawCount++].Solid = solid;

@@ -64,6 +64,29 @@ public struct ViewQuad
     }
 
     /// <summary>
+    /// The rows of an upright quad that reach into a view of this size, and one more above and below, with the same
+    /// mapping; empty (no rows) when no column or no row reaches in. Columns are kept whole: cutting them off at
+    /// the sides showed as a wrong column of pixels on the software renderer's fast path, so a wide viewport takes
+    /// the overhang there instead (see <see cref="GuardBand"/>).
+    /// </summary>
+    public readonly ViewQuad Within(int viewWidth, int viewHeight)
+    {
+        var (first, last) = Reach(Left, Scale.X, Source.Width, viewWidth);
+        var (top, bottom) = Reach(Top, Scale.Y, Source.Height, viewHeight);
+        if (first >= last || top >= bottom) return Rows(Source.Y, Source.Y);
+        if (top == 0 && bottom == Source.Height) return this;
+        return FlipY ? Rows(Source.Bottom - bottom, Source.Bottom - top) : Rows(Source.Y + top, Source.Y + bottom);
+    }
+
+    /// <summary>Texels [first, last) of a run of n texels of size k from start that reach into [0, size), one more each side.</summary>
+    private static (int First, int Last) Reach(float start, float k, int n, int size)
+    {
+        int first = Math.Max(0, (int)float.Floor(-start / k) - 1);
+        int last = Math.Min(n, (int)float.Ceiling((size - start) / k) + 1);
+        return (first, Math.Max(first, last));
+    }
+
+    /// <summary>
     /// Texel rows [r0, r1) of the quad that are opaque wherever filtering samples them: the opaque band less a
     /// texel at each edge inside the picture (an edge of the whole drawing is extruded, so it stays opaque).
     /// Empty (r1 ≤ r0) when there are none.

@@ -77,4 +77,45 @@ public class OverdrawTests
         Assert.False((q with { Rotation = 0.1f }).CanHide);
         Assert.False((q with { Tint = new Color(255, 255, 255, 254) }).CanHide);
     }
+
+    [Theory]
+    // top, flipped: the rows kept (absolute on the page), or none.
+    [InlineData(-100f, false, 59, 90)]     // the 40 rows above the view go, but one
+    [InlineData(-100f, true, 20, 51)]      // mirrored: the rows above the view are the last ones
+    [InlineData(10f, false, 20, 77)]       // the rows below the view go, but one
+    [InlineData(-10f, false, 23, 85)]      // four rows over the top edge: the one touching it stays
+    [InlineData(1000f, false, 20, 20)]     // below the view: nothing
+    public void A_quad_keeps_the_rows_that_reach_into_the_view_at_the_same_place(float top, bool flipped, int r0, int r1)
+    {
+        // 30 × 70 texels (rows 20..90) at 2.5 pixels a texel over a 400 × 150 view.
+        var q = new ViewQuad
+        {
+            Source = new Rectangle(5, 20, 30, 70), Region = new Rectangle(5, 20, 30, 70),
+            Position = new Vector2(50.5f, top), Scale = new Vector2(2.5f, 2.5f), Tint = Color.White,
+            Effects = flipped ? SpriteEffects.FlipVertically : SpriteEffects.None,
+        };
+        var kept = q.Within(400, 150);
+        Assert.Equal((r0, r1), (kept.Source.Top, kept.Source.Bottom));
+        Assert.Equal(q.Source.X, kept.Source.X);
+        Assert.Equal(q.Source.Width, kept.Source.Width);
+        if (r1 > r0)
+        {
+            Assert.Equal(flipped ? q.Bottom - (r1 - q.Source.Top) * 2.5f : q.YOfRow(r0), kept.Top, 3);
+            Assert.True(kept.Top <= 0f || kept.Top == q.Top);
+            Assert.True(kept.Bottom >= 150f || kept.Bottom == q.Bottom);
+        }
+        // Off to a side: nothing, however tall.
+        Assert.Equal(0, (q with { Position = new Vector2(-200f, top) }).Within(400, 150).Source.Height);
+    }
+
+    [Theory]
+    [InlineData(false, 1920, 1080, 2048, 64)]
+    [InlineData(true, 1920, 1000, 0, 0)]          // bars: nothing may paint into them
+    [InlineData(false, 15000, 1000, 692, 64)]     // never wider than any GL takes
+    public void The_guard_band_widens_the_viewport_and_shifts_the_view_back(bool bars, int w, int h, int side, int end)
+    {
+        var band = new GuardBand(new Rectangle(0, 40, w, h), bars);
+        Assert.Equal(new Rectangle(-side, 40 - end, w + 2 * side, h + 2 * end), band.Viewport.Bounds);
+        Assert.Equal(new Vector3(side, end, 0), band.Transform.Translation);
+    }
 }

@@ -4,7 +4,7 @@ namespace Leapling.Platform.Audio;
 /// <summary>
 /// Holds what is played while the sound device is still opening (a scene may start its music before there is
 /// one), then hands it over in order with <see cref="PassTo"/>; from then on it passes everything straight on.
-/// A held clip starts rendering on a worker at once, so the device does not wait for it.
+/// A held clip starts rendering on a worker at once when a device will play it, so the device does not wait.
 /// </summary>
 public sealed class HeldAudioOutput : IAudioOutput
 {
@@ -12,6 +12,10 @@ public sealed class HeldAudioOutput : IAudioOutput
 
     private readonly List<(Kind Kind, SoundPlayer Player, SoundClip? Clip)> _held = new();
     private IAudioOutput? _to;
+    private readonly bool _renderAhead;
+
+    /// <param name="renderAhead">Start rendering held clips at once (false when nothing will play them).</param>
+    public HeldAudioOutput(bool renderAhead = true) => _renderAhead = renderAhead;
 
     public void PlayOnce(SoundPlayer player, SoundClip clip) => Pass(Kind.Once, player, clip);
     public void StartLoop(SoundPlayer player, SoundClip clip) => Pass(Kind.Loop, player, clip);
@@ -30,7 +34,7 @@ public sealed class HeldAudioOutput : IAudioOutput
     {
         if (_to != null) { Send(_to, kind, player, clip); return; }
         _held.Add((kind, player, clip));
-        clip?.RenderAhead();
+        if (_renderAhead) clip?.RenderAhead();
     }
 
     private static void Send(IAudioOutput to, Kind kind, SoundPlayer player, SoundClip? clip)

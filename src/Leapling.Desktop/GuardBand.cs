@@ -1,0 +1,32 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Leapling.Desktop;
+
+/// <summary>
+/// The view drawn through a viewport larger than it, shifted back by the margins. A software renderer clips a quad
+/// that crosses its viewport into triangles and draws every tile they touch on its slow path. Quads are trimmed to
+/// the view's rows (and a texel), so a small margin above and below holds them; their columns are kept whole, so
+/// the margin at the sides takes the wide layers' overhang, and the window's own edge cuts it off. With bars
+/// around the view the viewport is the view itself, so that nothing paints into the bars.
+/// </summary>
+public readonly struct GuardBand
+{
+    public const int SideMargin = 2048, EndMargin = 64;
+
+    /// <summary>The widest viewport a GL implementation is sure to take.</summary>
+    private const int MaxViewport = 16384;
+
+    public readonly Viewport Viewport;
+
+    /// <summary>View pixels to viewport pixels, for the sprite batch.</summary>
+    public readonly Matrix Transform;
+
+    public GuardBand(Rectangle view, bool bars)
+    {
+        int side = bars ? 0 : Math.Clamp((MaxViewport - view.Width) / 2, 0, SideMargin);
+        int end = bars ? 0 : Math.Clamp((MaxViewport - view.Height) / 2, 0, EndMargin);
+        Viewport = new Viewport(view.X - side, view.Y - end, view.Width + 2 * side, view.Height + 2 * end);
+        Transform = Matrix.CreateTranslation(side, end, 0);
+    }
+}
