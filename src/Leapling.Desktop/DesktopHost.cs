@@ -254,15 +254,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Step("drawing ready");
     }
 
+    // Apart from PrepareScene: a lambda there would make its closure on every frame's entry, not only on a hint.
+    private void ExpectAhead(Leapling.Platform.ISceneSource scenes, int next, int viewHeight, float uiScale) =>
+        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
+
     /// <summary>
     /// A new scene: its drawings go into the atlas (most of them made ahead, when the flow said it would come);
     /// what is not in yet holds the last picture on screen for a frame or a few, so the new scene's first frame is
     /// drawn whole. Otherwise, when the flow expects a scene, it is made ready a little each frame.
     /// </summary>
-    // Apart from PrepareScene: a lambda there would make its closure on every frame's entry, not only on a hint.
-    private void ExpectAhead(Leapling.Platform.ISceneSource scenes, int next, int viewHeight, float uiScale) =>
-        _ahead.Expect(next, () => SceneArt.Preview(scenes, next, viewHeight, uiScale));
-
     private void PrepareScene()
     {
         var pp = GraphicsDevice.PresentationParameters;
