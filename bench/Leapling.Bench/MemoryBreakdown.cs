@@ -95,7 +95,7 @@ public static class MemoryBreakdown
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         var gc = GC.GetGCMemoryInfo();
         sb.Append(CultureInfo.InvariantCulture,
-            $"    managed: heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, server {System.Runtime.GCSettings.IsServerGC}, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
+            $"    managed: heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, server {System.Runtime.GCSettings.IsServerGC}, last trim {Leapling.Desktop.MemoryTrim.LastMilliseconds:0.0} ms, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         return sb.ToString();
     }
 

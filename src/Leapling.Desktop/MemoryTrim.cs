@@ -27,10 +27,17 @@ internal static class MemoryTrim
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>How long the last collection held its thread, in milliseconds (the memory bench prints it).</summary>
+    public static double LastMilliseconds { get; private set; }
+
     public static void AfterLoad()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the collector also gives back the regions it keeps for allocations to come (gen0's budget),
+        // which for a heap of a few megabytes were twice the heap itself.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (OperatingSystem.IsLinux()) ThreadPool.QueueUserWorkItem(_ => Trim());
     }
 
