@@ -11,6 +11,7 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
+        StartupCollections.Hold();
         // The window's native libraries load on a worker at once.
         NativePrefetch.Start();
         if (!DisplayCheck.HasDisplay(out string message, probe: false))
@@ -65,7 +66,11 @@ public static class WindowRunner
                 // A window plays what it loads: the sounds are made on workers, once the first frame is out (while
                 // the window opens, they only held up the drawings; what the first scene plays renders at once).
                 Sounds = () => run.Setup.Sounds,
-                FirstFrameDrawn = SvgWarmUp.Start,
+                FirstFrameDrawn = () =>
+                {
+                    StartupCollections.Release();
+                    SvgWarmUp.Start();
+                },
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
