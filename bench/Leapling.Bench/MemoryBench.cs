@@ -69,6 +69,12 @@ public static class MemoryBench
                 for (int s = 0; s < scenes; s++) { max = Math.Max(max, rss[l, s]); if (s > 0 || l > 0) load = Math.Max(load, loadMs[l, s]); }
                 string name = l == 0 ? "cold" : "warm";
                 Measure.Print($"memory.tour.{name}.max_rss_mb", max);
+                foreach (var kind in Kinds)
+                {
+                    double kindMax = 0;
+                    for (int s = 0; s < scenes; s++) if (KindOf(game.Scenes.NameOf(s)) == kind) kindMax = Math.Max(kindMax, rss[l, s]);
+                    if (kindMax > 0) Measure.Print($"memory.tour.{name}.{kind}.max_rss_mb", kindMax);
+                }
                 Measure.Print($"memory.tour.{name}.load_frame.max_ms", load);
             }
             Measure.Print("memory.tour.growth_mb", rss[1, scenes - 1] - rss[0, scenes - 1]);
@@ -79,6 +85,16 @@ public static class MemoryBench
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    private static readonly string[] Kinds = { "levels", "cards", "boss_arenas", "extra_arenas", "screens" };
+
+    /// <summary>What kind of scene a name is: a level, a card between scenes, an arena, or a screen (title, story, ending).</summary>
+    private static string KindOf(string scene) =>
+        scene.StartsWith("level-", StringComparison.Ordinal) ? "levels"
+        : scene.Contains("transition", StringComparison.Ordinal) ? "cards"
+        : scene.StartsWith("arena-", StringComparison.Ordinal) ? "extra_arenas"
+        : scene.EndsWith("-arena", StringComparison.Ordinal) ? "boss_arenas"
+        : "screens";
 
     // The sound library reads the process's own environment, which Environment.SetEnvironmentVariable leaves alone.
     [System.Runtime.InteropServices.DllImport("libc")]

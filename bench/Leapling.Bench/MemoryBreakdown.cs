@@ -48,6 +48,19 @@ public static class MemoryBreakdown
         return true;
     }
 
+    /// <summary>A field of /proc/self/smaps_rollup in kB (0 when it is not there).</summary>
+    private static long Rollup(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
     private static string KindOf(string mapping)
     {
         var parts = mapping.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
@@ -70,7 +83,7 @@ public static class MemoryBreakdown
         var sb = new System.Text.StringBuilder();
         long total = 0;
         foreach (var (_, kb) in ResidentByKind()) total += kb;
-        sb.Append(CultureInfo.InvariantCulture, $"    resident {total / 1024.0:0.0} MB:");
+        sb.Append(CultureInfo.InvariantCulture, $"    resident {total / 1024.0:0.0} MB ({Rollup("Pss:") / 1024.0:0.0} proportional, {(Rollup("Private_Clean:") + Rollup("Private_Dirty:")) / 1024.0:0.0} private):");
         foreach (var (k, kb) in ResidentByKind()) if (kb >= 512) sb.Append(CultureInfo.InvariantCulture, $" {k} {kb / 1024.0:0.0};");
         sb.AppendLine();
         try
@@ -88,6 +101,16 @@ public static class MemoryBreakdown
 
     /// <summary>The atlas pages and their largest drawings (read by reflection: a look inside, for this bench only).</summary>
     public static string DescribeAtlas(Leapling.Desktop.SvgAtlas atlas, int largest = 8)
+    {
+        // The atlas's insides change with it: a breakdown that no longer finds them says so rather than stopping the bench.
+        try { return AtlasInside(atlas, largest); }
+        catch (Exception e) when (e is NullReferenceException or InvalidCastException or System.Reflection.TargetException)
+        {
+            return "    atlas: its insides have changed (" + e.GetType().Name + "); update MemoryBreakdown.DescribeAtlas";
+        }
+    }
+
+    private static string AtlasInside(Leapling.Desktop.SvgAtlas atlas, int largest)
     {
         var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         var entries = (System.Collections.IDictionary)typeof(Leapling.Desktop.SvgAtlas).GetField("_entries", flags)!.GetValue(atlas);

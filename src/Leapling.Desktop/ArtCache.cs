@@ -31,6 +31,14 @@ public sealed class ArtCache
     public static ArtCache In(string dataFolder) =>
         string.IsNullOrEmpty(dataFolder) ? null : new ArtCache(Path.Combine(dataFolder, "art-cache"));
 
+    /// <summary>Whether the data folder's cache holds anything (an earlier run made art): asked before the start.</summary>
+    public static bool HasAny(string dataFolder)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return false;
+        try { return Directory.EnumerateFileSystemEntries(Path.Combine(dataFolder, "art-cache")).Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     public string Folder { get; }
 
     /// <summary>Where failures to write go (the game runs on without the cache); stderr by default.</summary>

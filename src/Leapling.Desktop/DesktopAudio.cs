@@ -120,8 +120,10 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         if (_silent || sounds == null) return;
         _sounds = sounds;
         var order = new List<SoundClip>();
-        foreach (var clip in sounds.Clips) if (!sounds.IsMusic(clip.Name)) order.Add(clip);
-        foreach (var clip in sounds.Clips) if (sounds.IsMusic(clip.Name) && (music == null || music.Contains(clip))) order.Add(clip);
+        // What already played (the first scene's music, taken at once) is the device's already.
+        foreach (var clip in sounds.Clips) if (!sounds.IsMusic(clip.Name) && !_effects.ContainsKey(clip)) order.Add(clip);
+        foreach (var clip in sounds.Clips)
+            if (sounds.IsMusic(clip.Name) && (music == null || music.Contains(clip)) && !_effects.ContainsKey(clip)) order.Add(clip);
         _making.Start(order, Math.Clamp(Environment.ProcessorCount / 4, 1, 3), run);
     }
 

@@ -25,11 +25,14 @@ internal static class SvgWarmUp
         lock (Gate) _task ??= Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
     }
 
-    /// <summary>Waits for the warm-up (the reader's first use is not safe to share with another thread).</summary>
+    /// <summary>
+    /// Waits for the warm-up, starting it if nobody has (the reader's first use is not safe to share with another
+    /// thread).
+    /// </summary>
     public static void Wait()
     {
         Task t;
-        lock (Gate) t = _task;
+        lock (Gate) t = _task ??= Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
         try { t?.Wait(); }
         catch (AggregateException) { /* a failed warm-up only costs the time it would have saved */ }
     }

@@ -11,9 +11,8 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
-        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once,
-        // and load the window's native libraries beside it.
-        SvgWarmUp.Start();
+        StartupCollections.Hold();
+        // The window's native libraries load on a worker at once.
         NativePrefetch.Start();
         if (!DisplayCheck.HasDisplay(out string message, probe: false))
         {
@@ -26,6 +25,9 @@ public static class WindowRunner
 
         int code = RunSetup.Begin(options, Console.Error, out var run);
         if (code != 0) return code;
+        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once
+        // then. With a cache the first scene's drawings need no reader, and it warms up after the first frame.
+        if (!ArtCache.HasAny(run.DataDir)) SvgWarmUp.Start();
         if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
             return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
         // The content is read on a worker while the window opens; the host waits for it before its first frame.
@@ -64,6 +66,11 @@ public static class WindowRunner
                 // A window plays what it loads: the sounds are made on workers, once the first frame is out (while
                 // the window opens, they only held up the drawings; what the first scene plays renders at once).
                 Sounds = () => run.Setup.Sounds,
+                FirstFrameDrawn = () =>
+                {
+                    StartupCollections.Release();
+                    SvgWarmUp.Start();
+                },
                 RunDescription = $"recorded by Leapling.Desktop on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\n" +
                                  $"replay: --scene {options.Scene} --seed {options.Seed} --input FILE (with a fresh --data-dir for the same save slot)",
             };
