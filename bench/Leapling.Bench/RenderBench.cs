@@ -115,7 +115,8 @@ public static class RenderBench
         var batches = new List<double>(Rounds);
         TimeSpan cpuStart = default, cpuEnd = default;
         long allocStart = 0, allocEnd = 0, allocSeen = 0;
-        int allocFrames = 0;
+        int allocFrames = 0, copyFrames = 0;
+        long made = 0;
         var config = new HostConfig
         {
             Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -138,7 +139,15 @@ public static class RenderBench
                 // The processor time of all the process's threads (the software renderer's too): work done, which
                 // a busy machine disturbs far less than the wall clock.
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
-                if (drawn > Warmup && drawn <= Warmup + Rounds && allocated > allocSeen) allocFrames++;
+                // As in the headless benches, a frame that makes copies of templates (shots, bursts) builds objects
+                // and is counted apart from steady play.
+                long created = setup.Game.Registry.CreatedCount;
+                if (drawn > Warmup && drawn <= Warmup + Rounds)
+                {
+                    if (created != made) copyFrames++;
+                    else if (allocated > allocSeen) allocFrames++;
+                }
+                made = created;
                 allocSeen = allocated;
                 if (drawn == Warmup) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime; allocStart = allocated; }
                 if (drawn == Warmup + Rounds)
@@ -162,9 +171,10 @@ public static class RenderBench
             // What the window's frames (update, draw, the host around them) allocate on the game's thread.
             Measure.Print("render.level.alloc_bytes_per_frame", (allocEnd - allocStart) / (double)measured);
             Measure.Print("render.level.alloc_frames", allocFrames);
+            Measure.Print("render.level.copy_frames", copyFrames);
             // The same rule as the headless benches: an event (a stomp, the banner's first text) may allocate once,
             // a habit of allocating fails the run.
-            Measure.RequireSteady("render level", new Timing(0, 0, (allocEnd - allocStart) / (double)measured, allocFrames, measured));
+            Measure.RequireSteady("render level", new Timing(0, 0, (allocEnd - allocStart) / (double)measured, allocFrames, Math.Max(1, measured - copyFrames)));
         }
         // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
         Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));

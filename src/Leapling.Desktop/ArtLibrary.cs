@@ -167,9 +167,28 @@ public sealed class ArtLibrary
             if (cached != null) return cached.WithBands();
         }
         var r = Rasterize(name, d, scale);
-        if (r != null && _cache != null && d.Key != null) _cache.WriteRaster(d.Key, r);
+        if (r != null && _cache != null && d.Key != null)
+        {
+            if (HoldCacheWrites) _heldWrites.Enqueue((d.Key, r));
+            else _cache.WriteRaster(d.Key, r);
+        }
         d.ForgetPicture();
         return r;
+    }
+
+    private readonly ConcurrentQueue<(string Key, Raster Raster)> _heldWrites = new();
+
+    /// <summary>
+    /// While set, pixels made go to the cache only at <see cref="WriteHeldToCache"/>: the start holds them, as
+    /// its first frame need not wait for their compression.
+    /// </summary>
+    public bool HoldCacheWrites { get; set; }
+
+    /// <summary>Writes the held pixels to the cache, and writes at once from now on.</summary>
+    public void WriteHeldToCache()
+    {
+        HoldCacheWrites = false;
+        while (_heldWrites.TryDequeue(out var w)) _cache?.WriteRaster(w.Key, w.Raster);
     }
 
     /// <summary>Reads and rasterizes many drawings, on worker threads or one after the other on this one.</summary>

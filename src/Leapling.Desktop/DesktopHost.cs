@@ -125,6 +125,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _kept.UnionWith(first.Kept);
         var plan = first.Needs.ToArray();
         // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
+        _library.HoldCacheWrites = true;
         _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
         return game;
     }
@@ -284,6 +285,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _trimAtTick = _ticks + TrimDelayFrames;
             return;
         }
+        // The next scene is made ready once the first frame is out: until then the workers are the first's.
+        if (FirstFrameMs < 0) return;
         if (_game.NextScene.Version != _seenHint)
         {
             _seenHint = _game.NextScene.Version;
@@ -297,9 +300,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_ticks == _trimAtTick)
         {
             // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
-            // collection waits with them, and what is left goes.
+            // collection waits with them, and what is left goes but one: a level's flag then makes its card's
+            // page without a new texture (11-35 ms on a software renderer).
             if (!_ahead.Done) { _trimAtTick++; return; }
-            _atlas.DropSpares();
+            _atlas.DropSpares(keepOne: true);
             MemoryTrim.AfterLoad();
         }
     }
@@ -406,6 +410,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             FirstFrameMs = Stopwatch.GetElapsedTime(_createdAt).TotalMilliseconds;
             Step("first frame");
             if (StartupClock.On) PrintStartupTimes();
+            Task.Run(_library.WriteHeldToCache);
             _config.FirstFrameDrawn?.Invoke();
             _audio.Preload(_config.Sounds?.Invoke(), _game);
         }
@@ -610,6 +615,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Closed by the player: the replay of a recording ends where the run ended.
         if (_game != null && !_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
+        _library.WriteHeldToCache(); // a run ended soon after its first frame still leaves its art cached
         _library.Cache?.Trim();
     }
 

@@ -92,11 +92,18 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
-    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
-    public void DropSpares()
+    /// <summary>Lets go of the freed pages' textures (but the largest, with <paramref name="keepOne"/>), once a scene change has taken what it needed.</summary>
+    public void DropSpares(bool keepOne = false)
     {
-        foreach (var t in _spare) t.Dispose();
+        int keep = -1;
+        if (keepOne)
+            for (int i = 0; i < _spare.Count; i++)
+                if (keep < 0 || _spare[i].Height > _spare[keep].Height) keep = i;
+        for (int i = 0; i < _spare.Count; i++)
+            if (i != keep) _spare[i].Dispose();
+        var kept = keep >= 0 ? _spare[keep] : null;
         _spare.Clear();
+        if (kept != null) _spare.Add(kept);
     }
 
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)

@@ -12,6 +12,9 @@ public static class WindowRunner
     public static int Run(Options options)
     {
         StartupCollections.Hold();
+        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once
+        // then. With a cache the first scene's drawings need no reader, and it warms up after the first frame.
+        if (!ArtCache.HasAny(options.DataDir ?? DataFolder.Default())) SvgWarmUp.Start();
         // The window's native libraries load on a worker at once.
         NativePrefetch.Start();
         if (!DisplayCheck.HasDisplay(out string message, probe: false))
@@ -25,9 +28,6 @@ public static class WindowRunner
 
         int code = RunSetup.Begin(options, Console.Error, out var run);
         if (code != 0) return code;
-        // The SVG reader's first use is the longest single step of a start with no art cached: begin it at once
-        // then. With a cache the first scene's drawings need no reader, and it warms up after the first frame.
-        if (!ArtCache.HasAny(run.DataDir)) SvgWarmUp.Start();
         if (options.RecordFile != null && !CanWrite(options.RecordFile, out string why))
             return RunSetup.Fail(Console.Error, 2, $"--record {options.RecordFile}: {why}");
         // The content is read on a worker while the window opens; the host waits for it before its first frame.

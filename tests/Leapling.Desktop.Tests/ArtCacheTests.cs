@@ -54,6 +54,23 @@ public class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_made_while_writes_are_held_reach_the_cache_only_when_written()
+    {
+        Draw(Red);
+        var first = Library();
+        first.HoldCacheWrites = true;
+        var made = first.RasterOf("thing", first.Get("thing"), 2f);
+        Assert.Empty(Directory.GetFiles(CacheFolder, "*.px"));
+
+        first.WriteHeldToCache();
+        Assert.Single(Directory.GetFiles(CacheFolder, "*.px"));
+        var second = Library();
+        var d = second.Get("thing");
+        Assert.Equal(made.Pixels, second.RasterOf("thing", d, 2f).Pixels);
+        Assert.False(d.PictureRead); // from the cache
+    }
+
+    [Fact]
     public void A_changed_drawing_misses_the_cache()
     {
         Draw(Red);
