@@ -388,9 +388,10 @@ public sealed class SceneRenderer
                         if (art != null) into.Add(NeedOf(target, art, artPixelsPerUnit));
                 }
         }
+        GrownArt.Collect(game, artPixelsPerUnit, into);
     }
 
-    private static SceneObject FindPart(SceneObject owner, string path)
+    internal static SceneObject FindPart(SceneObject owner, string path)
     {
         var o = owner;
         foreach (var name in path.Split('/'))
@@ -404,7 +405,7 @@ public sealed class SceneRenderer
         return o;
     }
 
-    private static ArtNeed NeedOf(Sprite s, string art, float artPixelsPerUnit)
+    internal static ArtNeed NeedOf(Sprite s, string art, float artPixelsPerUnit)
     {
         var scale = s.RawOwner.LossyScale;
         float w = Math.Abs(s.Size.X * scale.X), h = Math.Abs(s.Size.Y * scale.Y);

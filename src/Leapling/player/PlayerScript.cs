@@ -34,8 +34,8 @@ public sealed class PlayerScript : PlayerControllerBase, IRosterOwner
     [SceneValue] private int numberOfFlashes;
     [SceneValue] private float currentHealth;
     [SceneValue] private Sprite spriteRend;
-    [SceneValue] private Template explosionBig;
-    [SceneValue] private Template explosionMedium;
+    [SceneValue, Stocked(1)] private Template explosionBig;
+    [SceneValue, Stocked(1)] private Template explosionMedium;
     [SceneValue] private SceneObject explosionPoint;
 
     public PlayerScript() : base(MovementForm.Keyboard) { Roster = new RosterRefs(Rows); }

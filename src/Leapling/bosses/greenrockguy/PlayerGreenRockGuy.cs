@@ -16,7 +16,7 @@ public sealed class PlayerGreenRockGuy : BossPlayerBase
     [SceneValue] private AnimationController animGreenRockGuy;
     [SceneValue] private SceneObject greenRockGuy;
     [SceneValue] private GreenRockGuyPatrol greenRockGuyPatrol;
-    [SceneValue] private Template explosionBig;
+    [SceneValue, Stocked(1)] private Template explosionBig;
 
     protected override AnimationController BossAnim => animGreenRockGuy;
     protected override SceneObject BossObject => greenRockGuy;

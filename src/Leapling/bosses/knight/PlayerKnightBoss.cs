@@ -26,7 +26,7 @@ public sealed class PlayerKnightBoss : BossPlayerBase
     [SceneValue] private KnightBossPatrol knightGuyPatrol;
     private Bounds boxBounds;
     private Vector2 top;
-    [SceneValue] private Template explosionMedium;
+    [SceneValue, Stocked(1)] private Template explosionMedium;
 
     protected override AnimationController BossAnim => animKnightGuy;
     protected override SceneObject BossObject => knightGuy;
