@@ -250,7 +250,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     private void Start(SoundPlayer player, SoundClip clip, bool loop)
     {
-        if (_silent || clip == null) return;
+        if (clip == null) return;
+        if (_silent)
+        {
+            // Made ahead for a device that is not there (the first scene's music): nothing will take it.
+            if (clip.IsReady) clip.ForgetSamples();
+            return;
+        }
         if (loop && !_effects.ContainsKey(clip) && _making.IsComing(clip))
         {
             _waitingLoops.Add((player, clip));
