@@ -8,7 +8,7 @@ namespace Leapling.Bosses.Mouse;
 /// <summary>A ball the mouse throws: it bursts at the first thing it touches.</summary>
 public sealed class Basketball : Behaviour
 {
-    [Stocked(1)] public Template explosionToon;
+    public Template explosionToon;
     public SceneObject explosionPoint;
     public SoundClip explosionSound;
 

@@ -23,14 +23,14 @@ public sealed class MouseBoss : Behaviour, IMouseFight
     private bool hasCollided;
     private bool hasCloudExploded;
     public SceneObject instantiatePoint;
-    [Stocked(1)] public Template basketballRed;
-    [Stocked(1)] public Template explosionRedball;
+    public Template basketballRed;
+    public Template explosionRedball;
     public SceneObject cloudLeft;
     public SceneObject cloudRight;
     public SceneObject cloudLeftPos;
     public SceneObject cloudRightPos;
-    [Stocked(2)] public Template explosionClouds;
-    [Stocked(1)] public Template explosionBoss;
+    public Template explosionClouds;
+    public Template explosionBoss;
     public SceneObject explosionPoint;
     private AnimationController anim;
     private PhysicsBody body;

@@ -35,19 +35,19 @@ public sealed class PlayerMouse : BossPlayerBase, IMouseFight
     public SceneObject player;
     public SceneObject instantiatePoint;
     public SceneObject instantiateSmokePoint;
-    [Stocked(2)] public Template basketball;
-    [Stocked(1)] public Template basketballRed;
-    [Stocked(1)] public Template basketballSmoke;
-    [Stocked(1)] public Template explosionRedball;
+    public Template basketball;
+    public Template basketballRed;
+    public Template basketballSmoke;
+    public Template explosionRedball;
 
     public SceneObject cloudLeft;
     public SceneObject cloudRight;
     public SceneObject cloudLeftPos;
     public SceneObject cloudRightPos;
-    [Stocked(2)] public Template explosionClouds;
+    public Template explosionClouds;
     public SceneObject cloudsBarrier;
 
-    [Stocked(1)] public Template explosionBoss;
+    public Template explosionBoss;
     public SceneObject disableScript;
 
     public SoundClip crySound;
