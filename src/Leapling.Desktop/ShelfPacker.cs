@@ -7,6 +7,10 @@ public sealed class ShelfPacker
 {
     private readonly List<(int Y, int Height, int X)> _shelves = new();
 
+    // The room beside the blocks of a shelf far taller than what comes later (a cliff's column): a layout of its
+    // own, so short blocks stack there instead of opening a page. Keyed by shelf, with where the room starts.
+    private readonly Dictionary<int, (int X, ShelfPacker Room)> _beside = new();
+
     public ShelfPacker(int width, int height)
     {
         Width = width;
@@ -43,6 +47,7 @@ public sealed class ShelfPacker
             PlacedArea += (long)w * h;
             return true;
         }
+        if (TryPlaceBeside(w, h, out at)) return true;
         if (UsedHeight + h > Height) return false;
         at = new Point(0, UsedHeight);
         newShelf = true;
@@ -50,6 +55,28 @@ public sealed class ShelfPacker
         UsedHeight += h;
         PlacedArea += (long)w * h;
         return true;
+    }
+
+    // The band of the tall shelf was cleared when it opened, so a block beside its blocks opens no band of its own.
+    private bool TryPlaceBeside(int w, int h, out Point at)
+    {
+        at = default;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (!_beside.TryGetValue(i, out var beside))
+            {
+                if (s.Height <= h * 2 + 8 || Width - s.X < w) continue;
+                beside = (s.X, new ShelfPacker(Width - s.X, s.Height));
+                _beside[i] = beside;
+                _shelves[i] = (s.Y, s.Height, Width); // its own blocks no longer come beside it
+            }
+            if (!beside.Room.TryPlace(w, h, out var inner, out _)) continue;
+            at = new Point(beside.X + inner.X, s.Y + inner.Y);
+            PlacedArea += (long)w * h;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -21,9 +21,32 @@ public class ShelfPackerTests
             Assert.Equal((x, y, shelf), (at.X, at.Y, newShelf));
         }
         Assert.Equal(100, p.UsedHeight);
-        Assert.False(p.TryPlace(10, 1, out _, out _));   // no row left and no shelf it suits
+        Assert.False(p.TryPlace(90, 1, out _, out _));   // no row left and no room beside a block
         Assert.False(p.TryPlace(101, 1, out _, out _));
         Assert.Equal(60 * 40 + 40 * 30 + 2 * 50 * 10 + 20 * 50, p.PlacedArea);
+    }
+
+    [Fact]
+    public void Short_blocks_stack_in_the_room_beside_a_tall_one_when_no_shelf_suits_them()
+    {
+        var p = new ShelfPacker(100, 100);
+        (int W, int H, int X, int Y, bool NewShelf)[] steps =
+        {
+            (30, 95, 0, 0, true),       // a tall, narrow block: 5 rows left below it
+            (70, 40, 30, 0, false),     // beside it, where no row is left for a shelf
+            (50, 30, 30, 40, false),    // under that one, still beside the tall block
+            (20, 30, 80, 40, false),
+            (60, 20, 30, 70, false),
+            (40, 5, 30, 90, false),     // the room beside is used before the rows left below
+        };
+        foreach (var (w, h, x, y, shelf) in steps)
+        {
+            Assert.True(p.TryPlace(w, h, out var at, out bool newShelf), $"{w}x{h}");
+            Assert.Equal((x, y, shelf), (at.X, at.Y, newShelf));
+        }
+        Assert.False(p.TryPlace(30, 20, out _, out _));
+        Assert.True(p.TryPlace(40, 5, out var last, out bool opened));   // the rows left below: a shelf as before
+        Assert.Equal((0, 95, true), (last.X, last.Y, opened));
     }
 
     [Theory]
