@@ -40,7 +40,6 @@ public static class LoadsBench
         try
         {
             var setup = GameSetup.Create(content, data);
-            setup.Sounds.RenderAhead();
             var game = setup.Game;
             int scenes = game.SceneCount;
             var times = new List<double>(scenes * 2 * (stay + 8));
@@ -53,7 +52,7 @@ public static class LoadsBench
             Change pending = null;
             var config = new HostConfig
             {
-                Windowed = false, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
+                Windowed = false, Sounds = () => setup.Sounds, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data, StartScene = 0, FixedTimeStep = false, VSync = false,
                 AfterUpdate = host =>
                 {

@@ -346,7 +346,7 @@ public sealed class SceneRenderer
         return (long)(w * h);
     }
 
-    /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SvgAtlas.Prepare"/>).</summary>
+    /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SceneArt"/>).</summary>
     public static void CollectArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
     {
         var sprites = game.Sprites;

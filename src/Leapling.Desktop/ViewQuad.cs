@@ -91,21 +91,20 @@ public struct ViewQuad
     /// texel at each edge inside the picture (an edge of the whole drawing is extruded, so it stays opaque).
     /// Empty (r1 ≤ r0) when there are none.
     /// </summary>
-    public readonly (int R0, int R1) OpaqueRows()
-    {
-        if (!Opaque.HasRows) return (0, 0);
-        int top = Region.Y + Opaque.Top, bottom = Region.Y + Opaque.Bottom;
-        int r0 = Math.Max(Source.Y, Opaque.Top == 0 && Source.Y == Region.Y ? top : top + 1);
-        int r1 = Math.Min(Source.Bottom, Opaque.Bottom == Region.Height && Source.Bottom == Region.Bottom ? bottom : bottom - 1);
-        return (r0, r1);
-    }
+    public readonly (int R0, int R1) OpaqueRows() => Opaque.HasRows
+        ? OpaqueSpan(Region.Y, Region.Height, Opaque.Top, Opaque.Bottom, Source.Y, Source.Bottom)
+        : (0, 0);
 
-    public readonly (int C0, int C1) OpaqueColumns()
+    public readonly (int C0, int C1) OpaqueColumns() => Opaque.HasColumns
+        ? OpaqueSpan(Region.X, Region.Width, Opaque.Left, Opaque.Right, Source.X, Source.Right)
+        : (0, 0);
+
+    // One axis of the rule above: the band [from, to) of a region of this length, within the source [s0, s1).
+    private static (int, int) OpaqueSpan(int regionStart, int regionLength, int from, int to, int s0, int s1)
     {
-        if (!Opaque.HasColumns) return (0, 0);
-        int left = Region.X + Opaque.Left, right = Region.X + Opaque.Right;
-        int c0 = Math.Max(Source.X, Opaque.Left == 0 && Source.X == Region.X ? left : left + 1);
-        int c1 = Math.Min(Source.Right, Opaque.Right == Region.Width && Source.Right == Region.Right ? right : right - 1);
-        return (c0, c1);
+        int a = regionStart + from, b = regionStart + to;
+        int lo = Math.Max(s0, from == 0 && s0 == regionStart ? a : a + 1);
+        int hi = Math.Min(s1, to == regionLength && s1 == regionStart + regionLength ? b : b - 1);
+        return (lo, hi);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SoundClip
 
     /// <summary>
     /// A clip whose samples are made when first used, or ahead on a worker once <see cref="RenderAhead"/> is asked
-    /// (a window that will play them): the first use waits for a render under way.
+    /// (the first scene's sounds while the window opens): the first use waits for a render under way.
     /// </summary>
     internal SoundClip(string name, int sampleRate, Func<float[]> render)
     {

@@ -41,8 +41,9 @@ public sealed class SoundLibrary
     public bool IsMusic(string name) => _music.Contains(name ?? "");
 
     /// <summary>
-    /// Starts rendering every clip on workers, music first: a window that will play them asks for this at start,
-    /// so no first use waits long. A run with no sound device never does, and renders only what it uses.
+    /// Starts rendering every clip on workers, music first, each keeping its samples: for a tool that wants them all.
+    /// A window's sound device makes its own copies instead (and lets the samples go); a headless run renders only
+    /// what it uses.
     /// </summary>
     public void RenderAhead()
     {

@@ -21,7 +21,7 @@ public sealed class GameSetup
 
     public ContentCatalog Catalog { get; }
 
-    /// <summary>The effects and music; a window asks them to <see cref="SoundLibrary.RenderAhead"/>.</summary>
+    /// <summary>The effects and music; a window's sound device makes them ahead once its first frame is out.</summary>
     public SoundLibrary Sounds { get; }
     public JsonSceneSource Scenes { get; }
     public Game Game { get; }
