@@ -15,12 +15,7 @@ internal sealed class AtlasPage : IDisposable
         : this(NewTexture(device, size, height), batch) { }
 
     /// <summary>Stored in the software renderer's fast order where it can be; uploads are rectangles, which keep it.</summary>
-    private static Texture2D NewTexture(GraphicsDevice device, int width, int height)
-    {
-        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        BgraStorage.Use(texture);
-        return texture;
-    }
+    private static Texture2D NewTexture(GraphicsDevice device, int width, int height) => BgraStorage.Create(device, width, height);
 
     /// <summary>A page on the texture of a freed one: its old pixels stay where no block comes.</summary>
     public AtlasPage(Texture2D texture, int batch)

@@ -20,19 +20,58 @@ internal static class BgraStorage
 
     private static bool _unavailable = !OperatingSystem.IsLinux() || TextureName == null;
 
+    // The size a texture reports (and checks uploads against): set on a texture whose storage is made here.
+    private static readonly FieldInfo[] SizeFields =
+    {
+        typeof(Texture2D).GetField("width", BindingFlags.NonPublic | BindingFlags.Instance),
+        typeof(Texture2D).GetField("height", BindingFlags.NonPublic | BindingFlags.Instance),
+        typeof(Texture2D).GetField("<TexelWidth>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance),
+        typeof(Texture2D).GetField("<TexelHeight>k__BackingField", BindingFlags.NonPublic | BindingFlags.Instance),
+    };
+
+    private static readonly bool Resizable = Array.TrueForAll(SizeFields, f => f != null);
+
     [DllImport("libGL.so.1")] private static extern void glBindTexture(int target, int texture);
     [DllImport("libGL.so.1")] private static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr data);
     [DllImport("libGL.so.1")] private static extern int glGetError();
 
+    /// <summary>
+    /// A new colour texture stored in that order, its storage made once: the framework would make (and clear) its
+    /// own storage at full size first, which on a software renderer costs as much as the real one. It starts as a
+    /// 1 × 1 texture whose storage is made at the full size here; where that cannot be done, it is made whole and
+    /// <see cref="Use"/>d.
+    /// </summary>
+    public static Texture2D Create(GraphicsDevice device, int width, int height)
+    {
+        if (!_unavailable && Resizable)
+        {
+            var small = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+            if (Store(small, width, height))
+            {
+                SizeFields[0].SetValue(small, width);
+                SizeFields[1].SetValue(small, height);
+                SizeFields[2].SetValue(small, 1f / width);
+                SizeFields[3].SetValue(small, 1f / height);
+                return small;
+            }
+            small.Dispose();
+        }
+        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        Use(texture);
+        return texture;
+    }
+
     /// <summary>Remakes the texture's storage (its pixels become undefined); false when it was left as it is.</summary>
-    public static bool Use(Texture2D texture)
+    public static bool Use(Texture2D texture) => Store(texture, texture.Width, texture.Height);
+
+    private static bool Store(Texture2D texture, int width, int height)
     {
         if (_unavailable || texture.Format != SurfaceFormat.Color || texture.LevelCount != 1) return false;
         try
         {
             for (int i = 0; i < 16 && glGetError() != 0; i++) { } // errors of earlier calls are not this call's
             glBindTexture(Texture2DTarget, (int)TextureName.GetValue(texture)!);
-            glTexImage2D(Texture2DTarget, 0, Rgba, texture.Width, texture.Height, 0, Bgra, UnsignedByte, IntPtr.Zero);
+            glTexImage2D(Texture2DTarget, 0, Rgba, width, height, 0, Bgra, UnsignedByte, IntPtr.Zero);
             return glGetError() == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

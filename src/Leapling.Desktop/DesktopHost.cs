@@ -296,10 +296,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_ticks == _trimAtTick)
         {
             // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
-            // collection waits with them, and what is left goes but one: a level's flag then makes its card's
-            // page without a new texture (11-35 ms on a software renderer).
+            // collection waits with them, and what is left goes.
             if (!_ahead.Done) { _trimAtTick++; return; }
-            _atlas.DropSpares(keepOne: true);
+            _atlas.DropSpares();
             MemoryTrim.AfterLoad();
         }
     }

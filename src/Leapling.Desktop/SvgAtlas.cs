@@ -23,8 +23,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly List<string> _dropped = new();
     private int _batch;
 
-    // Textures of freed pages, for the next pages made: a new texture costs the drawing thread about 10 ms
-    // (fresh memory), a page's worth of uploads about 1.
+    // Textures of freed pages, for the pages a scene change makes next (a new texture costs the drawing thread
+    // about a millisecond per 128 rows: fresh memory), until it has taken what it needs.
     private readonly List<Texture2D> _spare = new();
 
     private sealed class Entry
@@ -98,18 +98,11 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
-    /// <summary>Lets go of the freed pages' textures (but the largest, with <paramref name="keepOne"/>), once a scene change has taken what it needed.</summary>
-    public void DropSpares(bool keepOne = false)
+    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
+    public void DropSpares()
     {
-        int keep = -1;
-        if (keepOne)
-            for (int i = 0; i < _spare.Count; i++)
-                if (keep < 0 || _spare[i].Height > _spare[keep].Height) keep = i;
-        for (int i = 0; i < _spare.Count; i++)
-            if (i != keep) _spare[i].Dispose();
-        var kept = keep >= 0 ? _spare[keep] : null;
+        foreach (var t in _spare) t.Dispose();
         _spare.Clear();
-        if (kept != null) _spare.Add(kept);
     }
 
     /// <summary>A page stays over a scene change while the drawings the new scene uses fill this share of it.</summary>
@@ -158,6 +151,13 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// </summary>
     public void BeginBatch()
     {
+        // A page made for the last batch that it never put anything on is as good as a freed one.
+        for (int i = _pages.Count - 1; i >= 0; i--)
+            if (_pages[i].Batch == _batch && _pages[i].PlacedArea == 0)
+            {
+                _spare.Add(_pages[i].Texture);
+                _pages.RemoveAt(i);
+            }
         _batch++;
         foreach (var e in _entries.Values) e.LaterPage = null;
     }
@@ -212,7 +212,20 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// Puts rasterized pixels into a page (<see cref="Decide"/>): on this batch's pages where there is room, else on
     /// a new one as tall as this raster and those <paramref name="following"/> it need. Returns the bytes written.
     /// </summary>
-    public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null)
+    public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null) =>
+        Put(r, moveToBatch, following, PageMaking.Now);
+
+    /// <summary>
+    /// A raster made ahead for this batch (<see cref="Accept"/> with moving to the batch): when it needs a new page,
+    /// the page is made (if <paramref name="mayMakePage"/>) and the raster waits, so a frame makes one texture and
+    /// uploads nothing else.
+    /// </summary>
+    public long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage) =>
+        Put(r, true, following, mayMakePage ? PageMaking.Wait : PageMaking.Not);
+
+    private enum PageMaking { Now, Wait, Not }
+
+    private long Put(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following, PageMaking making)
     {
         if (!_entries.TryGetValue(r.Name, out var e))
         {
@@ -223,7 +236,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         if (placing == Placing.AtSceneChange && e.LaterPage != null && e.LaterScale == r.Scale) placing = Placing.Ignore;
         if (placing == Placing.Ignore) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh, following);
+        var (page, at) = Place(bw, bh, following, making);
+        if (page == null) return UploadQueue.NeedsPage;
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
         Rasterizations++;
         var source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
@@ -261,7 +275,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     private readonly List<Raster> _rest = new();
 
-    private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following)
+    /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
+    private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following, PageMaking making)
     {
         for (int i = 0; i < _pages.Count; i++)
             if (_pages[i].Batch == _batch && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
@@ -273,11 +288,28 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             page = new AtlasPage(_spare[spare], _batch);
             _spare.RemoveAt(spare);
         }
-        else page = new AtlasPage(_device, PageSize, height, _batch);
+        else if (making == PageMaking.Not) return (null, default);
+        else
+        {
+            page = new AtlasPage(_device, PageSize, height, _batch);
+            if (making == PageMaking.Wait)
+            {
+                _pages.Add(page);
+                return (null, default);
+            }
+        }
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
     }
+
+    /// <summary>
+    /// Rows of a new page at most: a new texture's cost grows with its rows (tens of milliseconds for a full page on
+    /// a software renderer under load), so pages come in pieces a frame can make, but for a drawing taller.
+    /// </summary>
+    public const int FreshRows = 1024;
+
+    private static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
 
     private const int TailStep = 64;
 
@@ -289,17 +321,18 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     /// <summary>
     /// The rows a new page needs for this block and the scene's drawings still to come, once those that fit on the
-    /// batch's other pages are there: a short page for a scene's last few.
+    /// batch's other pages are there (at most <see cref="FreshHeight"/>): a short page for a scene's last few.
     /// </summary>
     private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following)
     {
-        if (following == null) return Math.Min(PageSize, Math.Max(LonePageRows, (h + TailStep - 1) / TailStep * TailStep));
+        int most = FreshHeight(h);
+        if (following == null) return Math.Min(most, Math.Max(LonePageRows, (h + TailStep - 1) / TailStep * TailStep));
         _tail.Clear();
         foreach (var f in following) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
         _open.Clear();
         foreach (var p in _pages)
             if (p.Batch == _batch) _open.Add(p.Layout);
-        return RectPacker.HeightFor(PageSize, PageSize, TailStep, (w, h), _tail, _open);
+        return RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
     }
 
     /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>
