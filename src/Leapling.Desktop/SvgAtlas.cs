@@ -106,7 +106,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     }
 
     /// <summary>A page stays over a scene change while the drawings the new scene uses fill this share of it.</summary>
-    public const float LiveShare = 0.6f;
+    public const float LiveShare = 0.75f;
 
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
     {
