@@ -36,6 +36,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
+    private bool _firstArtTaken;
+    private volatile int _firstPages;
+    private ShowTimePages _showPages;
+    private bool _showChecked;
     private readonly Task<Leapling.Platform.Game> _starting;
     private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio;
     private IFrameInput _frameInput;
@@ -126,8 +130,55 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var plan = first.Needs.ToArray();
         // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
         _library.HoldCacheWrites = true;
-        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
+        _firstArt = Task.Factory.StartNew(() =>
+        {
+            var work = _library.Plan(plan, _ => 0f);
+            _firstPages = PagesFor(work);
+            return _library.RasterizeAll(work);
+        }, TaskCreationOptions.LongRunning);
         return game;
+    }
+
+    /// <summary>About how many pages the first scene's drawings fill (at least): the kept ones' and the rest.</summary>
+    private int PagesFor(List<(string Name, float Scale)> work)
+    {
+        long kept = 0, other = 0;
+        foreach (var (name, scale) in work)
+        {
+            var d = _library.Get(name);
+            if (!d.Usable) continue;
+            var (w, h) = ArtLibrary.SizeAt(d, scale);
+            long area = (long)(w + 2 * ArtLibrary.Border) * (h + 2 * ArtLibrary.Border);
+            if (_kept.Contains(name)) kept += area; else other += area;
+        }
+        const long page = (long)SvgAtlas.PageSize * SvgAtlas.PageSize;
+        return (int)((kept + page - 1) / page + (other + page - 1) / page);
+    }
+
+    /// <summary>
+    /// Just before the window first shows (the update the framework runs before it): the first scene's pages are
+    /// made while it shows, where the wait for the show is long enough to be worth it.
+    /// </summary>
+    private void BeforeShow()
+    {
+        if (_showChecked) return;
+        _showChecked = true;
+        if (_firstArtTaken || !_graphics.IsFullScreen) return;
+        // Not yet planned (no drawings cached): a scene's page and the UI's.
+        int pages = _firstPages > 0 ? _firstPages : 2;
+        _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, Math.Min(pages, MaxShowPages), SvgAtlas.PageSize, SvgAtlas.PageSize);
+    }
+
+    // More than a few pages are more than the show's wait holds.
+    private const int MaxShowPages = 4;
+
+    /// <summary>Takes the drawing device back from the show's worker, before anything else draws.</summary>
+    private void AfterShow()
+    {
+        if (_showPages == null) return;
+        var made = _showPages.Finish();
+        _showPages = null;
+        foreach (var t in made) _atlas.AddSpare(t);
     }
 
     /// <summary>On the drawing thread: waits for the game to be made and started, then gives it the devices.</summary>
@@ -150,6 +201,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         rasters.Sort(Raster.TallestFirst);
         foreach (var r in rasters) _atlas.Accept(r);
         _firstArt = null; // its pixels are on the pages now
+        _firstArtTaken = true;
         Step("art");
     }
 
@@ -235,7 +287,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
         // Drawings ready by now go up before the window shows; else the first frame waits for them.
-        if (_firstArt.IsCompleted) TakeFirstArt();
+        // A full-screen window's pages are made while it first shows, and the drawings go up once it has.
+        if (_firstArt.IsCompleted && !_graphics.IsFullScreen) TakeFirstArt();
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
     }
@@ -323,6 +376,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        AfterShow();
         _frameStart = Stopwatch.GetTimestamp();
         if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
         _previousFrameStart = _frameStart;
@@ -358,6 +412,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
         _updateMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _config.AfterUpdate?.Invoke(this);
+        BeforeShow();
     }
 
     private long ScreenshotFrameNumber() =>
@@ -365,6 +420,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        AfterShow();
         _drawStart = Stopwatch.GetTimestamp();
         TakeFirstArt();
         var device = GraphicsDevice;
@@ -612,6 +668,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void OnExiting(object sender, EventArgs e)
     {
+        AfterShow();
         // Closed by the player: the replay of a recording ends where the run ended.
         if (_game != null && !_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
@@ -621,6 +678,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        AfterShow();
         _log?.Dispose();
         _audio?.Dispose();
         _atlas?.Dispose();

@@ -92,6 +92,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
+    /// <summary>A ready texture for the next page made (the start makes the first scene's while the window shows).</summary>
+    public void AddSpare(Texture2D texture) => _spare.Add(texture);
+
     /// <summary>Lets go of the freed pages' textures (but the largest, with <paramref name="keepOne"/>), once a scene change has taken what it needed.</summary>
     public void DropSpares(bool keepOne = false)
     {
