@@ -37,7 +37,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
     private bool _firstArtTaken;
-    private volatile int _firstPages;
+    private volatile List<int> _firstPageHeights;
     private ShowTimePages _showPages;
     private bool _showChecked;
     private readonly Task<Leapling.Platform.Game> _starting;
@@ -133,26 +133,35 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _firstArt = Task.Factory.StartNew(() =>
         {
             var work = _library.Plan(plan, _ => 0f);
-            _firstPages = PagesFor(work);
+            _firstPageHeights = PageHeightsFor(work);
             return _library.RasterizeAll(work);
         }, TaskCreationOptions.LongRunning);
         return game;
     }
 
-    /// <summary>About how many pages the first scene's drawings fill (at least): the kept ones' and the rest.</summary>
-    private int PagesFor(List<(string Name, float Scale)> work)
+    /// <summary>
+    /// The pages the first scene's drawings about fill, by their rows, as the atlas makes fresh ones: one for each
+    /// drawing taller than a fresh page, then enough for the UI's and for the rest.
+    /// </summary>
+    private List<int> PageHeightsFor(List<(string Name, float Scale)> work)
     {
+        const long pageArea = (long)SvgAtlas.PageSize * SvgAtlas.FreshRows;
+        var heights = new List<int>();
         long kept = 0, other = 0;
         foreach (var (name, scale) in work)
         {
             var d = _library.Get(name);
             if (!d.Usable) continue;
             var (w, h) = ArtLibrary.SizeAt(d, scale);
+            int rows = SvgAtlas.FreshHeight(h + 2 * ArtLibrary.Border);
             long area = (long)(w + 2 * ArtLibrary.Border) * (h + 2 * ArtLibrary.Border);
-            if (_kept.Contains(name)) kept += area; else other += area;
+            if (rows > SvgAtlas.FreshRows) heights.Add(rows);
+            else if (_kept.Contains(name)) kept += area;
+            else other += area;
         }
-        const long page = (long)SvgAtlas.PageSize * SvgAtlas.PageSize;
-        return (int)((kept + page - 1) / page + (other + page - 1) / page);
+        for (long left = kept; left > 0; left -= pageArea) heights.Add(SvgAtlas.FreshRows);
+        for (long left = other; left > 0; left -= pageArea) heights.Add(SvgAtlas.FreshRows);
+        return heights;
     }
 
     /// <summary>
@@ -165,8 +174,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _showChecked = true;
         if (_firstArtTaken || !_graphics.IsFullScreen) return;
         // Not yet planned (no drawings cached): a scene's page and the UI's.
-        int pages = _firstPages > 0 ? _firstPages : 2;
-        _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, Math.Min(pages, MaxShowPages), SvgAtlas.PageSize, SvgAtlas.PageSize);
+        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.FreshRows, SvgAtlas.FreshRows };
+        if (heights.Count > MaxShowPages) heights = heights.GetRange(0, MaxShowPages);
+        _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, SvgAtlas.PageSize, heights);
     }
 
     // More than a few pages are more than the show's wait holds.
@@ -353,10 +363,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_ticks == _trimAtTick)
         {
             // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
-            // collection waits with them, and what is left goes but one: a level's flag then makes its card's
-            // page without a new texture (11-35 ms on a software renderer).
+            // collection waits with them, and what is left goes.
             if (!_ahead.Done) { _trimAtTick++; return; }
-            _atlas.DropSpares(keepOne: true);
+            _atlas.DropSpares();
             MemoryTrim.AfterLoad();
         }
     }

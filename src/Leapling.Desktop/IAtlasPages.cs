@@ -14,6 +14,10 @@ public interface IAtlasPages
     /// <summary>The scales drawings will have once a scene using these names has freed what it does not use.</summary>
     Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse);
 
-    /// <summary>Puts a raster on a page (sized for it and those <paramref name="following"/> when a new one is needed); returns the bytes written.</summary>
-    long Accept(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following);
+    /// <summary>
+    /// Puts a raster on one of the batch's pages; returns the bytes written. With room on none it returns
+    /// <see cref="UploadQueue.NeedsPage"/>, having made the page it needs (sized for it and those
+    /// <paramref name="following"/>) when <paramref name="mayMakePage"/>: the raster goes in a later call.
+    /// </summary>
+    long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage);
 }

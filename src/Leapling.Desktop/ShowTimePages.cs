@@ -14,17 +14,18 @@ internal sealed class ShowTimePages
     private readonly IntPtr _window, _context;
     private readonly Texture2D[] _textures;
     private readonly bool[] _stored;
-    private readonly int _width, _height;
+    private readonly int _width;
+    private readonly int[] _heights;
     private readonly Task _work;
 
-    private ShowTimePages(IntPtr window, IntPtr context, Texture2D[] textures, int width, int height)
+    private ShowTimePages(IntPtr window, IntPtr context, Texture2D[] textures, int width, int[] heights)
     {
         _window = window;
         _context = context;
         _textures = textures;
         _stored = new bool[textures.Length];
         _width = width;
-        _height = height;
+        _heights = heights;
         _work = Task.Factory.StartNew(Store, TaskCreationOptions.LongRunning);
     }
 
@@ -32,9 +33,10 @@ internal sealed class ShowTimePages
     /// On the drawing thread, just before the window shows: lets go of the context and starts the pages on a
     /// worker; null (nothing started, the context still this thread's) where that cannot be done.
     /// </summary>
-    public static ShowTimePages Begin(GraphicsDevice device, IntPtr window, int pages, int width, int height)
+    public static ShowTimePages Begin(GraphicsDevice device, IntPtr window, int width, IReadOnlyList<int> heights)
     {
-        if (pages <= 0 || window == IntPtr.Zero || !OperatingSystem.IsLinux() || !BgraStorage.CanStore) return null;
+        int pages = heights.Count;
+        if (pages == 0 || window == IntPtr.Zero || !OperatingSystem.IsLinux() || !BgraStorage.CanStore) return null;
         IntPtr context;
         try
         {
@@ -50,7 +52,7 @@ internal sealed class ShowTimePages
             foreach (var t in textures) t.Dispose();
             return null;
         }
-        return new ShowTimePages(window, context, textures, width, height);
+        return new ShowTimePages(window, context, textures, width, heights.ToArray());
     }
 
     private void Store()
@@ -58,7 +60,7 @@ internal sealed class ShowTimePages
         if (SDL_GL_MakeCurrent(_window, _context) != 0) return;
         try
         {
-            for (int i = 0; i < _textures.Length; i++) _stored[i] = BgraStorage.Store(_textures[i], _width, _height);
+            for (int i = 0; i < _textures.Length; i++) _stored[i] = BgraStorage.Store(_textures[i], _width, _heights[i]);
         }
         finally { SDL_GL_MakeCurrent(_window, IntPtr.Zero); }
     }
@@ -74,7 +76,7 @@ internal sealed class ShowTimePages
         for (int i = 0; i < _textures.Length; i++)
         {
             if (!_stored[i]) { _textures[i].Dispose(); continue; }
-            BgraStorage.SetSize(_textures[i], _width, _height);
+            BgraStorage.SetSize(_textures[i], _width, _heights[i]);
             made.Add(_textures[i]);
         }
         return made;

@@ -23,8 +23,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly List<string> _dropped = new();
     private int _batch;
 
-    // Textures of freed pages, for the next pages made: a new texture costs the drawing thread about 10 ms
-    // (fresh memory), a page's worth of uploads about 1.
+    // Textures of freed pages, for the pages a scene change makes next (a new texture costs the drawing thread
+    // about a millisecond per 128 rows: fresh memory), until it has taken what it needs.
     private readonly List<Texture2D> _spare = new();
 
     private sealed class Entry
@@ -95,18 +95,11 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>A ready texture for the next page made (the start makes the first scene's while the window shows).</summary>
     public void AddSpare(Texture2D texture) => _spare.Add(texture);
 
-    /// <summary>Lets go of the freed pages' textures (but the largest, with <paramref name="keepOne"/>), once a scene change has taken what it needed.</summary>
-    public void DropSpares(bool keepOne = false)
+    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
+    public void DropSpares()
     {
-        int keep = -1;
-        if (keepOne)
-            for (int i = 0; i < _spare.Count; i++)
-                if (keep < 0 || _spare[i].Height > _spare[keep].Height) keep = i;
-        for (int i = 0; i < _spare.Count; i++)
-            if (i != keep) _spare[i].Dispose();
-        var kept = keep >= 0 ? _spare[keep] : null;
+        foreach (var t in _spare) t.Dispose();
         _spare.Clear();
-        if (kept != null) _spare.Add(kept);
     }
 
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
@@ -138,7 +131,17 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// Starts the pages of a new scene's preparation: drawings placed from now on go on new pages, not into the
     /// gaps of pages the scene change may free (the UI's kept pages excepted).
     /// </summary>
-    public void BeginBatch() => _batch++;
+    public void BeginBatch()
+    {
+        // A page made for the last batch that it never put anything on is as good as a freed one.
+        for (int i = _pages.Count - 1; i >= 0; i--)
+            if (!_pages[i].Kept && _pages[i].Batch == _batch && _pages[i].PlacedArea == 0)
+            {
+                _spare.Add(_pages[i].Texture);
+                _pages.RemoveAt(i);
+            }
+        _batch++;
+    }
 
     /// <summary>
     /// The region of a drawing fit to be drawn w × h pixels on a 1080-line screen; the placeholder when the
@@ -174,7 +177,20 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <paramref name="moveToBatch"/>, a raster as large as the one there moves it onto this batch's pages, out of
     /// a page the coming scene change frees. Returns the bytes written to pages.
     /// </summary>
-    public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null)
+    public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null) =>
+        Put(r, moveToBatch, following, PageMaking.Now);
+
+    /// <summary>
+    /// A raster made ahead for this batch (<see cref="Accept"/> with moving to the batch): when it needs a new page,
+    /// the page is made (if <paramref name="mayMakePage"/>) and the raster waits, so a frame makes one texture and
+    /// uploads nothing else.
+    /// </summary>
+    public long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage) =>
+        Put(r, true, following, mayMakePage ? PageMaking.Wait : PageMaking.Not);
+
+    private enum PageMaking { Now, Wait, Not }
+
+    private long Put(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following, PageMaking making)
     {
         if (!_entries.TryGetValue(r.Name, out var e))
         {
@@ -184,7 +200,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         if (e.Region != null && e.RasterScale >= r.Scale
             && !(moveToBatch && e.RasterScale == r.Scale && !e.Page.Kept && e.Page.Batch != _batch)) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh, _kept.Contains(r.Name), following);
+        var (page, at) = Place(bw, bh, _kept.Contains(r.Name), following, making);
+        if (page == null) return UploadQueue.NeedsPage;
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
         e.Region ??= new ArtRegion();
         e.Region.Texture = page.Texture;
@@ -198,11 +215,12 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         return r.Pixels.Length + page.TakeClearedBytes();
     }
 
-    private (AtlasPage, Point) Place(int w, int h, bool kept, IReadOnlyCollection<Raster> following)
+    /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
+    private (AtlasPage, Point) Place(int w, int h, bool kept, IReadOnlyCollection<Raster> following, PageMaking making)
     {
         for (int i = 0; i < _pages.Count; i++)
             if (_pages[i].Kept == kept && (kept || _pages[i].Batch == _batch) && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
-        int height = kept || following == null ? PageSize : TailHeight(w, h, following);
+        int height = Math.Min(kept || following == null ? PageSize : TailHeight(w, h, following), FreshHeight(h));
         AtlasPage page;
         int spare = SpareFor(height);
         if (spare >= 0)
@@ -210,11 +228,29 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             page = new AtlasPage(_spare[spare], kept, _batch);
             _spare.RemoveAt(spare);
         }
-        else page = new AtlasPage(_device, PageSize, height, kept, _batch);
+        else if (making == PageMaking.Not) return (null, default);
+        else
+        {
+            page = new AtlasPage(_device, PageSize, height, kept, _batch);
+            if (making == PageMaking.Wait)
+            {
+                _pages.Add(page);
+                return (null, default);
+            }
+        }
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
     }
+
+    /// <summary>
+    /// Rows of a new page at most: a new texture's cost grows with its rows (tens of milliseconds for a full page on
+    /// a software renderer under load), so pages come in pieces a frame can make, but for a drawing taller.
+    /// </summary>
+    public const int FreshRows = 1024;
+
+    /// <summary>The rows of a fresh page made for a block <paramref name="h"/> rows tall.</summary>
+    internal static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
 
     private const int TailStep = 64;
     private readonly List<(int W, int H)> _tail = new();
