@@ -43,7 +43,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<Leapling.Platform.Game> _starting;
     private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio;
     private IFrameInput _frameInput;
-    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private int _preparedScene;
     private ArtAhead _ahead;
     private int _seenHint;
@@ -126,7 +125,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _preparedScene = game.CurrentSceneIndex;
         Step("scene");
         var first = SceneArt.Of(game, 1080, 1f);
-        _kept.UnionWith(first.Kept);
         var plan = first.Needs.ToArray();
         // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
         _library.HoldCacheWrites = true;
@@ -205,11 +203,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void TakeFirstArt()
     {
         if (_firstArt == null) return;
-        foreach (var name in _kept) _atlas.Keep(name);
         var rasters = _firstArt.Result;
-        // Tallest first: the shelves of the pages fill tighter, and every page saved is one less to make now.
+        // Tallest first: the pages fill tighter, and every page saved is one less to make now.
         rasters.Sort(Raster.TallestFirst);
-        foreach (var r in rasters) _atlas.Accept(r);
+        _atlas.AcceptAll(rasters);
         _firstArt = null; // its pixels are on the pages now
         _firstArtTaken = true;
         Step("art");
@@ -338,7 +335,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             TakeFirstArt();
             _preparedScene = _game.CurrentSceneIndex;
             var art = SceneArt.Of(_game, viewHeight, uiScale);
-            foreach (var name in art.Kept) _atlas.Keep(name);
             // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
             _atlas.Release(art.InUse);
             _audio.KeepMusicFor(_game);

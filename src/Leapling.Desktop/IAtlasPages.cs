@@ -5,9 +5,6 @@ public interface IAtlasPages
 {
     ArtLibrary Library { get; }
 
-    /// <summary>Marks a drawing every scene may show: its page is never freed.</summary>
-    void Keep(string name);
-
     /// <summary>Drawings placed from now on go on new pages.</summary>
     void BeginBatch();
 

@@ -16,7 +16,6 @@ public class ArtAheadTests
         public readonly Dictionary<string, float> Scales = new();
         public readonly List<string> Accepted = new();
         public int Batches;
-        public void Keep(string name) { }
         public void BeginBatch() => Batches++;
         public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
 
