@@ -139,26 +139,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The pages the first scene's drawings about fill, by their rows, as the atlas makes fresh ones: one for each
-    /// drawing taller than a fresh page, then enough for the UI's and for the rest.
+    /// drawing taller than a fresh page, then enough for the rest.
     /// </summary>
     private List<int> PageHeightsFor(List<(string Name, float Scale)> work)
     {
         const long pageArea = (long)SvgAtlas.PageSize * SvgAtlas.FreshRows;
         var heights = new List<int>();
-        long kept = 0, other = 0;
+        long rest = 0;
         foreach (var (name, scale) in work)
         {
             var d = _library.Get(name);
             if (!d.Usable) continue;
             var (w, h) = ArtLibrary.SizeAt(d, scale);
             int rows = SvgAtlas.FreshHeight(h + 2 * ArtLibrary.Border);
-            long area = (long)(w + 2 * ArtLibrary.Border) * (h + 2 * ArtLibrary.Border);
             if (rows > SvgAtlas.FreshRows) heights.Add(rows);
-            else if (_kept.Contains(name)) kept += area;
-            else other += area;
+            else rest += (long)(w + 2 * ArtLibrary.Border) * (h + 2 * ArtLibrary.Border);
         }
-        for (long left = kept; left > 0; left -= pageArea) heights.Add(SvgAtlas.FreshRows);
-        for (long left = other; left > 0; left -= pageArea) heights.Add(SvgAtlas.FreshRows);
+        for (; rest > 0; rest -= pageArea) heights.Add(SvgAtlas.FreshRows);
         return heights;
     }
 
@@ -171,8 +168,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_showChecked) return;
         _showChecked = true;
         if (_firstArtTaken || !_graphics.IsFullScreen) return;
-        // Not yet planned (no drawings cached): a scene's page and the UI's.
-        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.FreshRows, SvgAtlas.FreshRows };
+        // Not planned yet (no drawings cached): one page, which any scene with art fills.
+        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.FreshRows };
         if (heights.Count > MaxShowPages) heights = heights.GetRange(0, MaxShowPages);
         _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, SvgAtlas.PageSize, heights);
     }
