@@ -99,6 +99,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
+    /// <summary>A ready texture for the next page made (the start makes the first scene's while the window shows).</summary>
+    public void AddSpare(Texture2D texture) => _spare.Add(texture);
+
     /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
     public void DropSpares()
     {
@@ -343,7 +346,8 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// </summary>
     public const int FreshRows = 1024;
 
-    private static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
+    /// <summary>The rows of a fresh page made for a block <paramref name="h"/> rows tall.</summary>
+    internal static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
 
     private const int TailStep = 64;
 
