@@ -11,7 +11,7 @@ public sealed class ArtAhead
     private readonly IAtlasPages _atlas;
     private readonly ArtLibrary _library;
     private readonly UploadQueue _uploads = new();
-    private readonly Func<Raster, long> _upload;
+    private readonly Func<Raster, bool, long> _upload;
     private Task<SceneArt> _preview;
     private Task<List<Raster>> _rasters;
     private SceneArt _toPlan;
@@ -20,7 +20,7 @@ public sealed class ArtAhead
     {
         _atlas = atlas;
         _library = atlas.Library;
-        _upload = r => _atlas.Accept(r, moveToBatch: true, _uploads.Waiting);
+        _upload = (r, mayMakePage) => _atlas.Upload(r, _uploads.Waiting, mayMakePage);
     }
 
     /// <summary>The scene being prepared (-1: none).</summary>
@@ -64,6 +64,13 @@ public sealed class ArtAhead
     /// <summary>One frame's share: takes in finished work, starts the next stage, uploads within the budget.</summary>
     public void Step(long budgetBytes)
     {
+        Advance();
+        _uploads.Drain(budgetBytes, _upload);
+    }
+
+    /// <summary>Takes in the workers' finished work and starts the next stage.</summary>
+    private void Advance()
+    {
         if (_preview is { IsCompleted: true } p)
         {
             _preview = null;
@@ -76,30 +83,29 @@ public sealed class ArtAhead
             if (r.IsCompletedSuccessfully) foreach (var raster in r.Result) _uploads.Add(raster);
         }
         if (_toPlan != null && _rasters == null && _preview == null) StartRasters();
-        _uploads.Drain(budgetBytes, _upload);
     }
 
     /// <summary>
     /// <see cref="Step"/>, waiting up to <paramref name="waitMs"/> for each stage on the workers: a scene whose
-    /// drawings are all ready goes through in the frame it loads.
+    /// drawings are all ready goes through in the frame it loads (pages there are, room allowing).
     /// </summary>
     public void Settle(int waitMs, long budgetBytes)
     {
-        Step(budgetBytes);
+        Advance();
         for (int stage = 0; stage < 2; stage++)
         {
             Task pending = (Task)_preview ?? _rasters;
-            if (pending == null || !((IAsyncResult)pending).AsyncWaitHandle.WaitOne(waitMs)) return;
-            Step(budgetBytes);
+            if (pending == null || !((IAsyncResult)pending).AsyncWaitHandle.WaitOne(waitMs)) break;
+            Advance();
         }
+        _uploads.Drain(budgetBytes, _upload);
     }
 
     private void StartRasters()
     {
         var art = _toPlan;
         _toPlan = null;
-        foreach (var name in art.Kept) _atlas.Keep(name);
-        var have = _atlas.ScalesAfterRelease(art.InUse);
+        var have = _atlas.ScalesAfterRelease(art);
         foreach (var n in art.Needs)
             if (n.Name != null && _uploads.ScaleOf(n.Name) is var waiting && waiting > have.GetValueOrDefault(n.Name)) have[n.Name] = waiting;
         _rasters = Task.Run(() =>

@@ -16,12 +16,22 @@ public class ArtAheadTests
         public readonly Dictionary<string, float> Scales = new();
         public readonly List<string> Accepted = new();
         public int Batches;
-        public void Keep(string name) { }
         public void BeginBatch() => Batches++;
-        public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
+        public Dictionary<string, float> ScalesAfterRelease(SceneArt art) => new(Scales);
 
-        public long Accept(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following)
+        // Pages hold this many rasters each (none made yet: Room); a frame's log of what it did.
+        public int Room = int.MaxValue, PerPage;
+        public readonly List<string> Frame = new();
+
+        public long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage)
         {
+            if (Room == 0)
+            {
+                if (mayMakePage) { Room = PerPage; Frame.Add("page"); }
+                return UploadQueue.NeedsPage;
+            }
+            Room--;
+            Frame.Add("up");
             Accepted.Add(r.Name);
             if (!Scales.TryGetValue(r.Name, out float s) || r.Scale > s) Scales[r.Name] = r.Scale;
             return r.Pixels.Length;
@@ -92,6 +102,24 @@ public class ArtAheadTests
         Assert.Equal(new[] { 1 }, Run(ahead, pages, long.MaxValue));
         Assert.Equal(new[] { "test/blue-yellow", "test/tile", "test/white-square" }, pages.Accepted.Order());
         Assert.Equal(1, pages.Batches);
+    }
+
+    [Fact]
+    public void A_scene_loaded_unannounced_makes_one_page_a_frame_with_no_upload_beside_it()
+    {
+        var game = Game3();
+        game.Start(1);
+        var pages = new Pages { Room = 0, PerPage = 1 };
+        var ahead = new ArtAhead(pages);
+        ahead.Loaded(SceneArt.Of(game, 1080, 1f));
+        var frames = new List<string>();
+        while (!ahead.Done && frames.Count < 100)
+        {
+            pages.Frame.Clear();
+            ahead.Settle(30_000, long.MaxValue);
+            frames.Add(string.Join(" ", pages.Frame));
+        }
+        Assert.Equal("page|up|page|up", string.Join("|", frames));
     }
 
     [Fact]

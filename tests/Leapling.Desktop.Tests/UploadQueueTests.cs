@@ -10,7 +10,7 @@ public class UploadQueueTests
         var perFrame = new List<int>();
         var order = new List<string>();
         while (q.Count > 0 && perFrame.Count < 100)
-            perFrame.Add(q.Drain(budget, r => { order.Add(r.Name); return cost(r); }));
+            perFrame.Add(q.Drain(budget, (r, _) => { order.Add(r.Name); return cost(r); }));
         return (perFrame, order);
     }
 
@@ -38,14 +38,55 @@ public class UploadQueueTests
         Assert.Equal(new[] { 1, 2 }, got);
     }
 
+    /// <summary>A stand-in atlas whose pages hold a number of rasters each; it notes what each frame did.</summary>
+    private sealed class Pages(int room, int perPage)
+    {
+        public readonly List<string> Frame = new();
+
+        public long Upload(Raster r, bool mayMakePage)
+        {
+            if (room == 0)
+            {
+                if (mayMakePage) { room = perPage; Frame.Add("page"); }
+                return UploadQueue.NeedsPage;
+            }
+            room--;
+            Frame.Add(r.Name);
+            return r.Pixels.Length;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2, 5, 100, "page|d0 d1|page|d2 d3|page|d4")]
+    [InlineData(1, 2, 4, 100, "d0|page|d1 d2|page|d3")]           // a page is made in a frame of its own
+    [InlineData(1, 3, 4, 8, "d0|page|d1 d2|d3")]                   // the budget still ends a frame
+    [InlineData(3, 3, 3, 100, "d0 d1 d2")]
+    public void A_raster_that_needs_a_page_waits_for_a_frame_that_makes_only_that_page(int room, int perPage, int count, long budget, string frames)
+    {
+        var q = new UploadQueue();
+        for (int i = 0; i < count; i++) q.Add(R("d" + i, 4));
+        var pages = new Pages(room, perPage);
+        var got = new List<string>();
+        while (q.Count > 0 && got.Count < 100)
+        {
+            pages.Frame.Clear();
+            int went = q.Drain(budget, pages.Upload);
+            got.Add(string.Join(" ", pages.Frame));
+            Assert.Equal(pages.Frame.Count(n => n != "page"), went);
+        }
+        Assert.Equal(frames, string.Join("|", got));
+    }
+
     [Fact]
     public void The_largest_waiting_scale_of_a_drawing_is_known_and_clearing_forgets_them()
     {
         var q = new UploadQueue();
-        q.Add(R("tree", 4, 0.5f));
         q.Add(R("tree", 4, 2f));
+        q.Add(R("tree", 4, 0.5f));
         q.Add(R("rock", 4, 1f));
         q.Add(null);
+        // The first waits for its page: it still counts as waiting.
+        q.Drain(100, (_, _) => UploadQueue.NeedsPage);
         Assert.Equal(3, q.Count);
         Assert.Equal(2f, q.ScaleOf("tree"));
         Assert.Equal(0f, q.ScaleOf("cloud"));

@@ -81,6 +81,24 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void A_loop_runs_on_across_its_seam_unfaded_and_starts_near_zero()
+    {
+        // A note held to the end: its release wraps to the start, so the sound goes on through the seam.
+        const string json = """
+        { "tempo": 120, "stepsPerBeat": 4,
+          "voices": { "triangle": { "release": 0.3, "volume": 0.5 } },
+          "patterns": { "A": { "triangle": ". . . . . . . . . . . . C4 - - -" } }, "order": ["A"] }
+        """;
+        var clip = SoundLibrary.Render("t", true, json, "music/t.json");
+        var x = clip.Samples;
+        int ms = clip.SampleRate / 1000;
+        float level = Peak(x[^(20 * ms)..^(10 * ms)]);
+        Assert.True(Peak(x[^ms..]) > 0.5f * level, $"end {Peak(x[^ms..])} against {level}");
+        Assert.True(Peak(x[..ms]) > 0.5f * level, $"start {Peak(x[..ms])} against {level}");
+        Assert.InRange(x[0], -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void A_jingle_among_the_effects_plays_once_unless_it_says_loop()
     {
         const string json = """
@@ -145,8 +163,8 @@ public class SynthesizerTests
         {
             var clip = SoundLibrary.Render("t", loop, piece, loop ? "music/t.json" : "sounds/t.json");
             Assert.InRange(Mean(clip.Samples), -0.002, 0.002);
-            Assert.Equal(0f, clip.Samples[0]);
-            Assert.Equal(0f, clip.Samples[^1]);
+            if (loop) Assert.InRange(clip.Samples[0], -0.01f, 0.01f);
+            else { Assert.Equal(0f, clip.Samples[0]); Assert.Equal(0f, clip.Samples[^1]); }
         }
         var effect = SynthEffect.Parse($$"""{ "wave": "square", "duty": { "start": {{duty}} }, "envelope": { "sustain": 0.3, "decay": 0.1 } }""", "a").Render("a");
         Assert.InRange(Mean(effect.Samples), -0.002, 0.002);

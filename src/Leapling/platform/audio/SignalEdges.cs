@@ -5,7 +5,7 @@ namespace Leapling.Platform.Audio;
 
 /// <summary>
 /// The last touches every rendered clip gets: no offset from zero (an offset wastes headroom and clicks when a
-/// clip starts or stops), and a first and last sample of zero.
+/// clip starts or stops), and a clip played once fades in and out; a loop, whose seam is whole, starts near zero.
 /// </summary>
 internal static class SignalEdges
 {
@@ -14,6 +14,9 @@ internal static class SignalEdges
 
     /// <summary>Length of the fade into the first and out of the last sample, in seconds: too short to hear.</summary>
     public const float FadeSeconds = 0.004f;
+
+    /// <summary>How far into a loop its quietest sample is looked for, in seconds: too little to shift the beat.</summary>
+    public const float LoopStartSeconds = 0.01f;
 
     /// <summary>
     /// Takes the offset out with a DC blocker. A loop runs the filter round its end first, so the state it starts
@@ -61,5 +64,22 @@ internal static class SignalEdges
             x[i] *= k;
             x[n - 1 - i] *= k;
         }
+    }
+
+    /// <summary>
+    /// Turns a loop round so it starts on its quietest sample of the first few milliseconds. A fade would leave
+    /// a dip at every pass of the seam; turned, the first play starts without a click and the seam stays whole.
+    /// </summary>
+    public static void StartNearZero(float[] x, int rate)
+    {
+        int n = x.Length;
+        int look = Math.Min(n, Math.Max(1, (int)(LoopStartSeconds * rate)));
+        int best = 0;
+        for (int i = 1; i < look; i++) if (float.Abs(x[i]) < float.Abs(x[best])) best = i;
+        if (best == 0) return;
+        // Three reversals turn the array in place.
+        Array.Reverse(x, 0, best);
+        Array.Reverse(x, best, n - best);
+        Array.Reverse(x);
     }
 }

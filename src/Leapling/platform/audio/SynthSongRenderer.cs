@@ -63,7 +63,8 @@ internal static class SynthSongRenderer
             while (end > length && float.Abs(mix[end - 1]) < 1e-4f) end--;
             if (end < mix.Length) Array.Resize(ref mix, end);
         }
-        SignalEdges.FadeEnds(mix, rate);
+        if (song.Loop) SignalEdges.StartNearZero(mix, rate);
+        else SignalEdges.FadeEnds(mix, rate);
         return new SoundClip(name, mix, rate);
     }
 
