@@ -83,6 +83,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // first scene starts and its drawings are read and rasterized, all on worker threads.
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        if (_config.ContentFolder != null) Task.Factory.StartNew(ReadFirstArtAhead, TaskCreationOptions.LongRunning);
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _heldAudio = new Leapling.Platform.Audio.HeldAudioOutput(renderAhead: !_audio.Silent);
@@ -135,6 +136,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return _library.RasterizeAll(work);
         }, TaskCreationOptions.LongRunning);
         return game;
+    }
+
+    /// <summary>
+    /// The drawings the first scene's file names, read (their SVGs parsed where nothing is cached) while the content
+    /// loads: the scene's own plan then finds them read.
+    /// </summary>
+    private void ReadFirstArtAhead()
+    {
+        var names = SceneFileArt.Names(_config.ContentFolder, _config.StartScene);
+        Parallel.ForEach(names, name =>
+        {
+            if (_library.Exists(name)) _library.Get(name);
+        });
     }
 
     /// <summary>
