@@ -347,7 +347,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _preparedScene = _game.CurrentSceneIndex;
             var art = SceneArt.Of(_game, viewHeight, uiScale);
             // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
-            _atlas.Release(art.InUse);
+            _atlas.Release(art);
             _audio.KeepMusicFor(_game);
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);

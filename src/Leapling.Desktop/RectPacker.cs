@@ -44,6 +44,14 @@ public sealed class RectPacker
     /// <summary>Finds room for a w × h block and takes it; false when there is none.</summary>
     public bool TryPlace(int w, int h, out Point at)
     {
+        if (!Find(w, h, out at)) return false;
+        Take(at, w, h);
+        return true;
+    }
+
+    // Lowest bottom edge, then leftmost.
+    private bool Find(int w, int h, out Point at)
+    {
         at = default;
         if (w <= 0 || h <= 0 || w > Width || h > Height) return false;
         int best = -1, bestBottom = int.MaxValue, bestX = int.MaxValue;
@@ -61,11 +69,16 @@ public sealed class RectPacker
         }
         if (best < 0) return false;
         at = new Point(_free[best].X, _free[best].Y);
-        Take(new Rectangle(at.X, at.Y, w, h));
-        UsedHeight = Math.Max(UsedHeight, bestBottom);
-        PlacedArea += (long)w * h;
         return true;
     }
+
+    private void Take(Point at, int w, int h)
+    {
+        Take(new Rectangle(at.X, at.Y, w, h));
+        UsedHeight = Math.Max(UsedHeight, at.Y + h);
+        PlacedArea += (long)w * h;
+    }
+
 
     // Every free rectangle the block overlaps gives way to the up to four parts of it around the block.
     private void Take(Rectangle block)
@@ -101,9 +114,9 @@ public sealed class RectPacker
     }
 
     /// <summary>
-    /// The rows a new area of this size needs for a first block and those that follow it, placed in order after
-    /// each has tried the <paramref name="open"/> areas first (copies are tried, not the areas themselves); rounded
-    /// up to a step; the full height when they do not all fit.
+    /// The rows a new area of this size needs for a first block and those that follow it, each placed on the first
+    /// of the <paramref name="open"/> areas with room, else on the new one (copies are tried, not the areas
+    /// themselves); rounded up to a step; the full height when they do not all fit.
     /// </summary>
     public static int HeightFor(int width, int height, int step, (int W, int H) first, IEnumerable<(int W, int H)> following,
                                 IEnumerable<RectPacker> open = null)
@@ -112,12 +125,13 @@ public sealed class RectPacker
         if (open != null) foreach (var o in open) trials.Add(o.Copy());
         var fresh = new RectPacker(width, height);
         if (!fresh.TryPlace(first.W, first.H, out _)) return height;
+        trials.Add(fresh);
         foreach (var (w, h) in following)
         {
             bool placed = false;
             foreach (var t in trials)
                 if (t.TryPlace(w, h, out _)) { placed = true; break; }
-            if (!placed && !fresh.TryPlace(w, h, out _)) return height;
+            if (!placed) return height;
         }
         return Math.Min(height, Math.Max(step, (fresh.UsedHeight + step - 1) / step * step));
     }

@@ -72,18 +72,19 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     /// <summary>
     /// After a scene change: smaller rasters made for the new scene take their drawings' places, then the pages
-    /// where drawings in use fill less than <see cref="LiveShare"/> of the page are freed (theirs are made again
-    /// with the scene's other drawings, from the art cache when it has them). Returns the pages freed.
+    /// where the new scene's drawings fill less than <see cref="LiveShare"/> of the page are freed (theirs are made
+    /// again with the scene's other drawings, from the art cache when it has them). Returns the pages freed.
     /// </summary>
-    public int Release(IReadOnlySet<string> inUse)
+    public int Release(SceneArt art)
     {
         foreach (var e in _entries.Values)
             if (e.LaterPage != null) TakeLater(e);
+        NeededScales(art);
         int freed = 0;
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
-            if (!Frees(page, inUse)) continue;
+            if (!Frees(page, art.InUse)) continue;
             _dropped.Clear();
             foreach (var (name, e) in _entries)
                 if (e.Page == page) _dropped.Add(name);
@@ -111,12 +112,38 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>A page stays over a scene change while the drawings the new scene uses fill this share of it.</summary>
     public const float LiveShare = 0.75f;
 
+    // The scale each drawing of the scene being counted needs (its largest need).
+    private readonly Dictionary<string, float> _needed = new(StringComparer.Ordinal);
+
+    private void NeededScales(SceneArt art)
+    {
+        _needed.Clear();
+        foreach (var n in art.Needs)
+        {
+            if (n.Name == null || !_entries.TryGetValue(n.Name, out var e) || !e.Drawing.Usable) continue;
+            float s = ArtLibrary.ScaleFor(e.Drawing, n.PixelWidth, n.PixelHeight);
+            if (!_needed.TryGetValue(n.Name, out float had) || s > had) _needed[n.Name] = s;
+        }
+    }
+
+    /// <summary>
+    /// Whether the new scene uses too little of a page to keep it: a drawing it uses counts as much as the scene
+    /// needs of it, so a page is not kept for a raster far larger than the scene shows.
+    /// </summary>
     private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
     {
         long live = 0;
         foreach (var (name, e) in _entries)
-            if (e.PageAfterChange == page && inUse.Contains(name))
-                live += BlockArea(e.PageAfterChange == e.LaterPage ? e.LaterSource : e.Region.Source);
+        {
+            if (e.PageAfterChange != page || !inUse.Contains(name)) continue;
+            long area = BlockArea(e.PageAfterChange == e.LaterPage ? e.LaterSource : e.Region.Source);
+            if (_needed.TryGetValue(name, out float scale))
+            {
+                var (w, h) = ArtLibrary.SizeAt(e.Drawing, scale);
+                area = Math.Min(area, BlockArea(new Rectangle(0, 0, w, h)));
+            }
+            live += area;
+        }
         return live < LiveShare * page.Size * page.Height;
     }
 
@@ -134,14 +161,15 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     }
 
     /// <summary>
-    /// The scales drawings will have once a scene using <paramref name="inUse"/> has freed what it does not use:
+    /// The scales drawings will have once the scene of <paramref name="art"/> has freed what it does not use:
     /// what a scene prepared ahead can count on. Made on the drawing thread, read on any.
     /// </summary>
-    public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse)
+    public Dictionary<string, float> ScalesAfterRelease(SceneArt art)
     {
+        NeededScales(art);
         var survives = new HashSet<AtlasPage>();
         foreach (var page in _pages)
-            if (!Frees(page, inUse)) survives.Add(page);
+            if (!Frees(page, art.InUse)) survives.Add(page);
         var scales = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var (name, e) in _entries)
             if (e.Region != null && survives.Contains(e.PageAfterChange)) scales[name] = e.ScaleAfterChange;
@@ -281,8 +309,14 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
     private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following, PageMaking making)
     {
-        for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].Batch == _batch && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
+        // The first page with room: earlier pages fill up, and what is left for the last one sizes it.
+        _open.Clear();
+        foreach (var open in _pages)
+        {
+            if (open.Batch != _batch) continue;
+            if (open.TryPlace(w, h, out var at)) return (open, at);
+            _open.Add(open.Layout);
+        }
         int height = TailHeight(w, h, following);
         AtlasPage page;
         int spare = SpareFor(height);
@@ -333,9 +367,6 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         if (following == null) return Math.Min(most, Math.Max(LonePageRows, (h + TailStep - 1) / TailStep * TailStep));
         _tail.Clear();
         foreach (var f in following) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
-        _open.Clear();
-        foreach (var p in _pages)
-            if (p.Batch == _batch) _open.Add(p.Layout);
         return RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
     }
 

@@ -17,7 +17,7 @@ public class ArtAheadTests
         public readonly List<string> Accepted = new();
         public int Batches;
         public void BeginBatch() => Batches++;
-        public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
+        public Dictionary<string, float> ScalesAfterRelease(SceneArt art) => new(Scales);
 
         // Pages hold this many rasters each (none made yet: Room); a frame's log of what it did.
         public int Room = int.MaxValue, PerPage;
