@@ -375,7 +375,12 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         foreach (var f in following)
             if (!_entries.TryGetValue(f.Name, out var e) || PlacingOf(e, f, moveToBatch) != Placing.Ignore)
                 _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
-        return RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
+        int rows = RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
+        if (rows < most || most >= PageSize) return rows;
+        // A quarter more rows that hold all the rest make this the last page: a page and its texture fewer.
+        int longer = Math.Min(PageSize, most + most / 4);
+        int last = RectPacker.HeightFor(PageSize, longer, TailStep, (w, h), _tail, _open);
+        return last < longer ? last : rows;
     }
 
     /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>
