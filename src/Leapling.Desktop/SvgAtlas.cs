@@ -54,6 +54,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>New page textures made so far (freed ones taken again not counted).</summary>
+    public int PagesMade { get; private set; }
+
     /// <summary>
     /// Marks a drawing as one every scene may show (the UI's, a persistent object's): it goes on pages that are
     /// never freed.
@@ -229,6 +232,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         else
         {
             page = new AtlasPage(_device, PageSize, height, kept, _batch);
+            PagesMade++;
             if (making == PageMaking.Wait)
             {
                 _pages.Add(page);
