@@ -41,7 +41,7 @@ public static class MemoryBench
             int scenes = game.SceneCount;
             var rss = new double[2, scenes];
             var loadMs = new double[2, scenes];
-            int lap = 0, scene = 0, frame = 0;
+            int lap = 0, scene = 0, frame = 0, unforeseen = 0;
             var config = new HostConfig
             {
                 Windowed = false, Sounds = () => setup.Sounds, ArtFolder = Path.Combine(content, "art"), FontFolder = Path.Combine(content, "fonts"),
@@ -53,9 +53,10 @@ public static class MemoryBench
                     if (frame < stay) return;
                     rss[lap, scene] = ResidentMb();
                     if (lap == 0 && scene == 0) Console.Error.WriteLine(host.Audio.Silent ? "  sound: silent (" + host.Audio.SilentReason + ")" : "  sound: on");
-                    Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
-                    if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe() + "\n" + MemoryBreakdown.DescribeAtlas(host.Atlas));
+                    Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2}, made in play {host.Atlas.Unforeseen - unforeseen,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
+                    if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe() + "\n" + MemoryBreakdown.DescribeAtlas(host.Atlas) + "\n" + MemoryBreakdown.DescribeNeeds(host.Atlas, game));
                     frame = 0;
+                    unforeseen = host.Atlas.Unforeseen;
                     if (++scene == scenes) { scene = 0; lap++; }
                     if (lap == 2) host.Exit();
                     else game.LoadScene(scene);

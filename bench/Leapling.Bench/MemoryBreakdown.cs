@@ -110,6 +110,44 @@ public static class MemoryBreakdown
         }
     }
 
+    /// <summary>
+    /// How many pixels the rasters of a scene's drawings hold against what the scene shows them at (its largest
+    /// need of each): the room the raster size steps take, and the drawings that take the most of it.
+    /// </summary>
+    public static string DescribeNeeds(Leapling.Desktop.SvgAtlas atlas, Leapling.Platform.Game game, int worst = 6)
+    {
+        var art = Leapling.Desktop.SceneArt.Of(game, 1080, 1f);
+        var need = new Dictionary<string, double>(StringComparer.Ordinal);
+        if (Environment.GetEnvironmentVariable("LEAPLING_NEEDS_DUMP") is string dump)
+            foreach (var n in art.Needs)
+                File.AppendAllText(dump, $"{game.CurrentSceneIndex} {n.Name} {n.PixelWidth:0} {n.PixelHeight:0} {atlas.ScaleOf(n.Name ?? "")}\n");
+        foreach (var n in art.Needs)
+        {
+            if (n.Name == null || !atlas.Holds(n.Name)) continue;
+            var d = atlas.Library.Get(n.Name);
+            double s = Math.Max(Math.Abs(n.PixelWidth) / d.Cull.Width, Math.Abs(n.PixelHeight) / d.Cull.Height);
+            if (!need.TryGetValue(n.Name, out double b) || s > b) need[n.Name] = s;
+        }
+        double held = 0, shown = 0;
+        var rows = new List<(string Name, double Held, double Shown)>();
+        foreach (var (name, s) in need)
+        {
+            var d = atlas.Library.Get(name);
+            float have = atlas.ScaleOf(name);
+            double h = Math.Ceiling(d.Cull.Width * have) * Math.Ceiling(d.Cull.Height * have);
+            double w = Math.Min(h, Math.Ceiling(d.Cull.Width * s) * Math.Ceiling(d.Cull.Height * s));
+            held += h;
+            shown += w;
+            rows.Add((name, h, w));
+        }
+        rows.Sort((a, b) => (b.Held - b.Shown).CompareTo(a.Held - a.Shown));
+        var sb = new System.Text.StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"    needs: {need.Count} drawings hold {held * 4 / 1048576:0.0} MB of pixels, shown at {shown * 4 / 1048576:0.0} MB; most over:");
+        for (int i = 0; i < Math.Min(worst, rows.Count); i++)
+            sb.Append(CultureInfo.InvariantCulture, $" {rows[i].Name} {rows[i].Held / Math.Max(1, rows[i].Shown):0.00}x;");
+        return sb.ToString();
+    }
+
     private static string AtlasInside(Leapling.Desktop.SvgAtlas atlas, int largest)
     {
         var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
@@ -125,14 +163,17 @@ public static class MemoryBreakdown
             rows.Add(((string)kv.Key, region.Source.Width, region.Source.Height, pages.IndexOf(page)));
         }
         var sb = new System.Text.StringBuilder("    atlas:");
+        long pagePixels = 0;
         for (int i = 0; i < pages.Count; i++)
         {
             var p = pages[i];
             long placed = (long)p.GetType().GetProperty("PlacedArea")!.GetValue(p);
             int size = (int)p.GetType().GetProperty("Size")!.GetValue(p);
-            bool kept = (bool)p.GetType().GetProperty("Kept")!.GetValue(p);
-            sb.Append(CultureInfo.InvariantCulture, $" page {i}{(kept ? " kept" : "")} {size} {100.0 * placed / size / size:0}% placed;");
+            int height = (int)p.GetType().GetProperty("Height")!.GetValue(p);
+            pagePixels += (long)size * height;
+            sb.Append(CultureInfo.InvariantCulture, $" page {i} {size}x{height} {100.0 * placed / size / height:0}% placed;");
         }
+        sb.Append(CultureInfo.InvariantCulture, $" {pagePixels * 4 / 1048576.0:0.0} MB of pages");
         rows.Sort((a, b) => ((long)b.W * b.H).CompareTo((long)a.W * a.H));
         for (int p = 0; p < pages.Count; p++)
         {

@@ -105,8 +105,7 @@ public sealed class ArtAhead
     {
         var art = _toPlan;
         _toPlan = null;
-        foreach (var name in art.Kept) _atlas.Keep(name);
-        var have = _atlas.ScalesAfterRelease(art.InUse);
+        var have = _atlas.ScalesAfterRelease(art);
         foreach (var n in art.Needs)
             if (n.Name != null && _uploads.ScaleOf(n.Name) is var waiting && waiting > have.GetValueOrDefault(n.Name)) have[n.Name] = waiting;
         _rasters = Task.Run(() =>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using SkiaSharp;
 
 namespace Leapling.Desktop;
@@ -18,7 +18,7 @@ public sealed class ArtCache
     public const long MaxBytes = 200L * 1024 * 1024;
     private const uint CullMagic = 0x4C43504C;   // "LPCL"
     private const uint PixelMagic = 0x5850504C;  // "LPPX"
-    private const int Version = 1 + 16 * ArtLibrary.Border;
+    private const int Version = 2 + 16 * ArtLibrary.Border;
 
     private readonly ConcurrentDictionary<string, bool> _used = new(StringComparer.Ordinal);
 
@@ -44,13 +44,17 @@ public sealed class ArtCache
     /// <summary>Where failures to write go (the game runs on without the cache); stderr by default.</summary>
     public TextWriter Warnings { get; set; } = Console.Error;
 
-    /// <summary>The key of an SVG's bytes; other versions of the SVG reader or rasterizer make other keys.</summary>
+    /// <summary>
+    /// The key of an SVG's bytes; other versions of the SVG reader or rasterizer make other keys. 128 bits of a
+    /// fast hash keep the project's drawings apart; a cryptographic one would load a crypto library (~5 MB
+    /// resident) for nothing, as the cache is the player's own.
+    /// </summary>
     public static string KeyOf(ReadOnlySpan<byte> svg)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Renderers);
-        hash.AppendData(svg);
-        return Convert.ToHexString(hash.GetHashAndReset(), 0, 16).ToLowerInvariant();
+        var hash = new XxHash128();
+        hash.Append(Renderers);
+        hash.Append(svg);
+        return Convert.ToHexString(hash.GetCurrentHash()).ToLowerInvariant();
     }
 
     // Read from this assembly's references, so finding them loads neither.

@@ -28,18 +28,4 @@ public static class ArtInUse
         foreach (var need in uiNeeds)
             if (need.Name != null) into.Add(need.Name);
     }
-
-    /// <summary>Drawings of objects that outlive their scene (the music's, say): the atlas never frees them.</summary>
-    public static void CollectPersistent(Game game, HashSet<string> into)
-    {
-        var sprites = game.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (!s.IsAlive || s.Art == null) continue;
-            var root = s.RawOwner;
-            while (root.RawParent != null) root = root.RawParent;
-            if (root.Persistent) into.Add(s.Art);
-        }
-    }
 }

@@ -113,12 +113,24 @@ public sealed class ArtLibrary
     public Drawing Get(string name) =>
         _drawings.GetOrAdd(name, n => new Lazy<Drawing>(() => Read(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    /// <summary>The scale (pixels per SVG unit) to rasterize at for a need: rounded up to a step of √2, inside a page.</summary>
-    public static float ScaleFor(Drawing d, float pixelWidth, float pixelHeight)
+    /// <summary>
+    /// Steps of scale a doubling for the rasters a scene plans (at most 9% more pixels a side than it shows), and
+    /// for one shown larger than foreseen (√2: a part that goes on growing is not made again every frame).
+    /// </summary>
+    public const int PlannedSteps = 8, UnforeseenSteps = 2;
+
+    /// <summary>The scale (pixels per SVG unit) to rasterize at for a need: rounded up to a step of 2^(1/steps), inside a page.</summary>
+    public static float ScaleFor(Drawing d, float pixelWidth, float pixelHeight, int steps = PlannedSteps) =>
+        ScaleFor(d.Cull.Width, d.Cull.Height, pixelWidth, pixelHeight, steps);
+
+    /// <summary><see cref="ScaleFor(Drawing, float, float, int)"/> for a drawing of this size in SVG units.</summary>
+    public static float ScaleFor(float width, float height, float pixelWidth, float pixelHeight, int steps)
     {
-        float need = Math.Max(Math.Abs(pixelWidth) / d.Cull.Width, Math.Abs(pixelHeight) / d.Cull.Height);
-        float step = (float)Math.Pow(2f, (float)Math.Ceiling((float)Math.Log2(Math.Max(need, 1e-4f)) * 2f) / 2f);
-        return Math.Min(step, MaxPixels / Math.Max(d.Cull.Width, d.Cull.Height));
+        float need = Math.Max(Math.Abs(pixelWidth) / width, Math.Abs(pixelHeight) / height);
+        // Rounded first, so a need that is a step already (the scale of a raster made for it) stays that step.
+        float log = (float)Math.Round(Math.Log2(Math.Max(need, 1e-4f)) * steps, 4);
+        float step = (float)Math.Pow(2f, Math.Ceiling(log) / steps);
+        return Math.Min(step, MaxPixels / Math.Max(width, height));
     }
 
     /// <summary>Premultiplied RGBA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>

@@ -43,15 +43,12 @@ internal static class BgraStorage
     /// </summary>
     public static Texture2D Create(GraphicsDevice device, int width, int height)
     {
-        if (!_unavailable && Resizable)
+        if (CanStore)
         {
-            var small = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+            var small = Small(device);
             if (Store(small, width, height))
             {
-                SizeFields[0].SetValue(small, width);
-                SizeFields[1].SetValue(small, height);
-                SizeFields[2].SetValue(small, 1f / width);
-                SizeFields[3].SetValue(small, 1f / height);
+                SetSize(small, width, height);
                 return small;
             }
             small.Dispose();
@@ -64,7 +61,22 @@ internal static class BgraStorage
     /// <summary>Remakes the texture's storage (its pixels become undefined); false when it was left as it is.</summary>
     public static bool Use(Texture2D texture) => Store(texture, texture.Width, texture.Height);
 
-    private static bool Store(Texture2D texture, int width, int height)
+    /// <summary>Whether <see cref="Create"/>'s halves can be used apart: a small texture, its storage, its size.</summary>
+    public static bool CanStore => !_unavailable && Resizable;
+
+    public static Texture2D Small(GraphicsDevice device) => new(device, 1, 1, false, SurfaceFormat.Color);
+
+    /// <summary>The size the texture reports, once its storage is <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static void SetSize(Texture2D texture, int width, int height)
+    {
+        SizeFields[0].SetValue(texture, width);
+        SizeFields[1].SetValue(texture, height);
+        SizeFields[2].SetValue(texture, 1f / width);
+        SizeFields[3].SetValue(texture, 1f / height);
+    }
+
+    /// <summary>Makes the storage at a size, on the thread whose GL context is current; false when it could not.</summary>
+    public static bool Store(Texture2D texture, int width, int height)
     {
         if (_unavailable || texture.Format != SurfaceFormat.Color || texture.LevelCount != 1) return false;
         try

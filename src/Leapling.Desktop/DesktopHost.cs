@@ -36,10 +36,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ArtLibrary _library;
     private readonly Task<UiFonts> _fontsTask;
     private Task<List<Raster>> _firstArt;
+    private bool _firstArtTaken;
+    private volatile List<int> _firstPageHeights;
+    private ShowTimePages _showPages;
+    private bool _showChecked;
     private readonly Task<Leapling.Platform.Game> _starting;
     private readonly Leapling.Platform.Audio.HeldAudioOutput _heldAudio;
     private IFrameInput _frameInput;
-    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private int _preparedScene;
     private ArtAhead _ahead;
     private int _seenHint;
@@ -81,6 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // first scene starts and its drawings are read and rasterized, all on worker threads.
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        if (_config.ContentFolder != null) Task.Factory.StartNew(ReadFirstArtAhead, TaskCreationOptions.LongRunning);
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _heldAudio = new Leapling.Platform.Audio.HeldAudioOutput(renderAhead: !_audio.Silent);
@@ -123,12 +127,78 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _preparedScene = game.CurrentSceneIndex;
         Step("scene");
         var first = SceneArt.Of(game, 1080, 1f);
-        _kept.UnionWith(first.Kept);
         var plan = first.Needs.ToArray();
         // Drawings whose pixels are cached need no SVG reader: only those read wait for its warm-up.
         _library.HoldCacheWrites = true;
-        _firstArt = Task.Factory.StartNew(() => _library.RasterizeAll(_library.Plan(plan, _ => 0f)), TaskCreationOptions.LongRunning);
+        _firstArt = Task.Factory.StartNew(() =>
+        {
+            var work = _library.Plan(plan, _ => 0f);
+            _firstPageHeights = PageHeightsFor(work);
+            return _library.RasterizeAll(work);
+        }, TaskCreationOptions.LongRunning);
         return game;
+    }
+
+    /// <summary>
+    /// The drawings the first scene's file names, read (their SVGs parsed where nothing is cached) while the content
+    /// loads: the scene's own plan then finds them read.
+    /// </summary>
+    private void ReadFirstArtAhead()
+    {
+        var names = SceneFileArt.Names(_config.ContentFolder, _config.StartScene);
+        Parallel.ForEach(names, name =>
+        {
+            if (_library.Exists(name)) _library.Get(name);
+        });
+    }
+
+    /// <summary>
+    /// The pages the first scene's drawings about fill, by their rows, as the atlas makes fresh ones: one for each
+    /// drawing taller than a fresh page, then enough for the rest.
+    /// </summary>
+    private List<int> PageHeightsFor(List<(string Name, float Scale)> work)
+    {
+        const long pageArea = (long)SvgAtlas.PageSize * SvgAtlas.FreshRows;
+        var heights = new List<int>();
+        long rest = 0;
+        foreach (var (name, scale) in work)
+        {
+            var d = _library.Get(name);
+            if (!d.Usable) continue;
+            var (w, h) = ArtLibrary.SizeAt(d, scale);
+            int rows = SvgAtlas.FreshHeight(h + 2 * ArtLibrary.Border);
+            if (rows > SvgAtlas.FreshRows) heights.Add(rows);
+            else rest += (long)(w + 2 * ArtLibrary.Border) * (h + 2 * ArtLibrary.Border);
+        }
+        for (; rest > 0; rest -= pageArea) heights.Add(SvgAtlas.FreshRows);
+        return heights;
+    }
+
+    /// <summary>
+    /// Just before the window first shows (the update the framework runs before it): the first scene's pages are
+    /// made while it shows, where the wait for the show is long enough to be worth it.
+    /// </summary>
+    private void BeforeShow()
+    {
+        if (_showChecked) return;
+        _showChecked = true;
+        if (_firstArtTaken || !_graphics.IsFullScreen) return;
+        // Not planned yet (no drawings cached): one page, which any scene with art fills.
+        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.FreshRows };
+        if (heights.Count > MaxShowPages) heights = heights.GetRange(0, MaxShowPages);
+        _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, SvgAtlas.PageSize, heights);
+    }
+
+    // More than a few pages are more than the show's wait holds.
+    private const int MaxShowPages = 4;
+
+    /// <summary>Takes the drawing device back from the show's worker, before anything else draws.</summary>
+    private void AfterShow()
+    {
+        if (_showPages == null) return;
+        var made = _showPages.Finish();
+        _showPages = null;
+        foreach (var t in made) _atlas.AddSpare(t);
     }
 
     /// <summary>On the drawing thread: waits for the game to be made and started, then gives it the devices.</summary>
@@ -145,12 +215,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void TakeFirstArt()
     {
         if (_firstArt == null) return;
-        foreach (var name in _kept) _atlas.Keep(name);
         var rasters = _firstArt.Result;
-        // Tallest first: the shelves of the pages fill tighter, and every page saved is one less to make now.
+        // Tallest first: the pages fill tighter, and every page saved is one less to make now.
         rasters.Sort(Raster.TallestFirst);
-        foreach (var r in rasters) _atlas.Accept(r);
+        _atlas.AcceptAll(rasters);
         _firstArt = null; // its pixels are on the pages now
+        _firstArtTaken = true;
         Step("art");
     }
 
@@ -236,7 +306,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
         // Drawings ready by now go up before the window shows; else the first frame waits for them.
-        if (_firstArt.IsCompleted) TakeFirstArt();
+        // A full-screen window's pages are made while it first shows, and the drawings go up once it has.
+        if (_firstArt.IsCompleted && !_graphics.IsFullScreen) TakeFirstArt();
         _seenResolutionRequests = 0;
         ApplyDisplayRequests();
     }
@@ -276,9 +347,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             TakeFirstArt();
             _preparedScene = _game.CurrentSceneIndex;
             var art = SceneArt.Of(_game, viewHeight, uiScale);
-            foreach (var name in art.Kept) _atlas.Keep(name);
             // The pages of drawings the new scene does not use are freed first, so memory stays flat from scene to scene.
-            _atlas.Release(art.InUse);
+            _atlas.Release(art);
             _audio.KeepMusicFor(_game);
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);
@@ -346,6 +416,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        AfterShow();
         _frameStart = Stopwatch.GetTimestamp();
         if (_previousFrameStart != 0) LastWholeFrameMs = Stopwatch.GetElapsedTime(_previousFrameStart, _frameStart).TotalMilliseconds;
         _previousFrameStart = _frameStart;
@@ -381,6 +452,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_config.Frames >= 0 && _ticks >= _config.Frames) { _holdForDraw = true; _exitAfterDraw = true; }
         _updateMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _config.AfterUpdate?.Invoke(this);
+        BeforeShow();
     }
 
     private long ScreenshotFrameNumber() =>
@@ -388,6 +460,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        AfterShow();
         _drawStart = Stopwatch.GetTimestamp();
         TakeFirstArt();
         var device = GraphicsDevice;
@@ -635,6 +708,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void OnExiting(object sender, EventArgs e)
     {
+        AfterShow();
         // Closed by the player: the replay of a recording ends where the run ended.
         if (_game != null && !_game.Display.QuitRequested && !_exitAfterDraw) _log?.RecordQuit(_game.Clock.Frame);
         _log?.Flush();
@@ -644,6 +718,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        AfterShow();
         _log?.Dispose();
         _audio?.Dispose();
         _atlas?.Dispose();

@@ -5,14 +5,11 @@ public interface IAtlasPages
 {
     ArtLibrary Library { get; }
 
-    /// <summary>Marks a drawing every scene may show: its page is never freed.</summary>
-    void Keep(string name);
-
     /// <summary>Drawings placed from now on go on new pages.</summary>
     void BeginBatch();
 
-    /// <summary>The scales drawings will have once a scene using these names has freed what it does not use.</summary>
-    Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse);
+    /// <summary>The scales drawings will have once the scene of this art has freed what it does not use.</summary>
+    Dictionary<string, float> ScalesAfterRelease(SceneArt art);
 
     /// <summary>
     /// Puts a raster on one of the batch's pages; returns the bytes written. With room on none it returns

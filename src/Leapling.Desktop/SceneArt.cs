@@ -3,18 +3,14 @@ using Leapling.Platform;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// What one scene draws: every need (shown now or later, world and UI), the names it may show, and the small UI
-/// drawings and persistent objects' drawings that every scene shows (their pages are never freed).
+/// What one scene draws: every need (shown now or later, world and UI) and the names it may show.
 /// </summary>
 public sealed class SceneArt
 {
-    private const float KeptUiPixels = 256 * 256;
-
     public int Scene { get; private set; } = -1;
     public List<ArtNeed> Needs { get; } = new();
     public List<ArtNeed> UiNeeds { get; } = new();
     public HashSet<string> InUse { get; } = new(StringComparer.Ordinal);
-    public HashSet<string> Kept { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The art of the game's scene as it stands, for a view of this many lines and this UI scale.</summary>
     public static SceneArt Of(Game game, int viewHeight, float uiArtScale)
@@ -25,10 +21,6 @@ public sealed class SceneArt
         SceneRenderer.CollectLaterArt(game, pixelsPerUnit, art.Needs);
         UiRenderer.CollectArt(game, uiArtScale, art.UiNeeds);
         art.Needs.AddRange(art.UiNeeds);
-        // A large UI picture belongs to its scene; buttons, bars and prompts come back everywhere.
-        foreach (var n in art.UiNeeds)
-            if (n.Name != null && n.PixelWidth * n.PixelHeight <= KeptUiPixels) art.Kept.Add(n.Name);
-        ArtInUse.CollectPersistent(game, art.Kept);
         ArtInUse.Collect(game, art.UiNeeds, art.InUse);
         return art;
     }

@@ -5,9 +5,10 @@ namespace Leapling.Desktop;
 
 /// <summary>
 /// The art in texture atlases: each drawing rasterized at the size it is drawn at on a 1080-line screen (or the
-/// real screen, when bigger). A drawing is rasterized when first asked for, and again, larger, when a bigger use
-/// comes along; sizes go up in steps of √2, so small changes of scale do not rasterize again. A scene's drawings
-/// are rasterized together beforehand, on worker threads, and put in a few a frame (<see cref="ArtAhead"/>).
+/// real screen, when bigger). A scene's drawings are rasterized together beforehand, on worker threads, at the
+/// scene's sizes, and put in a few a frame (<see cref="ArtAhead"/>) on pages of their own, as tall as they need; a
+/// drawing shown larger than its raster is made again, larger, at once. At a scene change the pages the new
+/// scene uses too little of are freed, and what it uses of them was made again on its own pages.
 /// </summary>
 public sealed class SvgAtlas : IAtlasPages, IDisposable
 {
@@ -19,7 +20,6 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly List<AtlasPage> _pages = new();
     private readonly ArtRegion _missing;
 
-    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
     private readonly List<string> _dropped = new();
     private int _batch;
 
@@ -33,6 +33,16 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         public ArtRegion Region;
         public float RasterScale;   // pixels per SVG unit of the current raster
         public AtlasPage Page;
+
+        // A smaller raster made for the scene being prepared: the scene shown now may still need the larger one,
+        // so it takes the place of the current one only at the scene change.
+        public AtlasPage LaterPage;
+        public Rectangle LaterSource;
+        public float LaterScale;
+        public OpaqueBands LaterOpaque;
+
+        public AtlasPage PageAfterChange => LaterPage ?? Page;
+        public float ScaleAfterChange => LaterPage != null ? LaterScale : RasterScale;
     }
 
     public SvgAtlas(GraphicsDevice device, ArtLibrary library)
@@ -49,6 +59,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Drawings rasterized so far (each re-rasterization counts).</summary>
     public int Rasterizations { get; private set; }
 
+    /// <summary>Drawings rasterized on the drawing thread because they were shown larger than foreseen (or not foreseen at all).</summary>
+    public int Unforeseen { get; private set; }
+
     /// <summary>Milliseconds the drawing thread spent reading and rasterizing (work done ahead on workers is not counted).</summary>
     public double RasterMilliseconds { get; private set; }
 
@@ -57,30 +70,24 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>New page textures made so far (freed ones taken again not counted).</summary>
     public int PagesMade { get; private set; }
 
-    /// <summary>
-    /// Marks a drawing as one every scene may show (the UI's, a persistent object's): it goes on pages that are
-    /// never freed.
-    /// </summary>
-    public void Keep(string name)
-    {
-        if (name != null) _kept.Add(name);
-    }
-
     /// <summary>Whether a drawing is in the atlas now.</summary>
     public bool Holds(string name) => _entries.TryGetValue(name, out var e) && e.Region != null;
 
     /// <summary>
-    /// After a scene change: frees the pages that hold none of the drawings in use (nor kept ones), and those where
-    /// drawings in use fill less than half of what was placed (theirs are made again with the scene's
-    /// other drawings, from the art cache when it has them). Returns the pages freed.
+    /// After a scene change: smaller rasters made for the new scene take their drawings' places, then the pages
+    /// where the new scene's drawings fill less than <see cref="LiveShare"/> of the page are freed (theirs are made
+    /// again with the scene's other drawings, from the art cache when it has them). Returns the pages freed.
     /// </summary>
-    public int Release(IReadOnlySet<string> inUse)
+    public int Release(SceneArt art)
     {
+        foreach (var e in _entries.Values)
+            if (e.LaterPage != null) TakeLater(e);
+        NeededScales(art);
         int freed = 0;
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
-            if (!Frees(page, inUse)) continue;
+            if (!Frees(page, art.InUse)) continue;
             _dropped.Clear();
             foreach (var (name, e) in _entries)
                 if (e.Page == page) _dropped.Add(name);
@@ -95,6 +102,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>Textures of freed pages kept for reuse.</summary>
     public int SpareCount => _spare.Count;
 
+    /// <summary>A ready texture for the next page made (the start makes the first scene's while the window shows).</summary>
+    public void AddSpare(Texture2D texture) => _spare.Add(texture);
+
     /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
     public void DropSpares()
     {
@@ -102,45 +112,88 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         _spare.Clear();
     }
 
-    private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
+    /// <summary>A page stays over a scene change while the drawings the new scene uses fill this share of it.</summary>
+    public const float LiveShare = 0.75f;
+
+    // The scale each drawing of the scene being counted needs (its largest need).
+    private readonly Dictionary<string, float> _needed = new(StringComparer.Ordinal);
+
+    private void NeededScales(SceneArt art)
     {
-        if (page.Kept) return false;
-        long live = 0;
-        foreach (var (name, e) in _entries)
-            if (e.Page == page && (inUse.Contains(name) || _kept.Contains(name)))
-                live += (long)(e.Region.Source.Width + 2 * ArtLibrary.Border) * (e.Region.Source.Height + 2 * ArtLibrary.Border);
-        return live * 2 < page.PlacedArea;
+        _needed.Clear();
+        foreach (var n in art.Needs)
+        {
+            if (n.Name == null || !_entries.TryGetValue(n.Name, out var e) || !e.Drawing.Usable) continue;
+            float s = ArtLibrary.ScaleFor(e.Drawing, n.PixelWidth, n.PixelHeight);
+            if (!_needed.TryGetValue(n.Name, out float had) || s > had) _needed[n.Name] = s;
+        }
     }
 
     /// <summary>
-    /// The scales drawings will have once a scene using <paramref name="inUse"/> has freed what it does not use:
+    /// Whether the new scene uses too little of a page to keep it: a drawing it uses counts as much as the scene
+    /// needs of it, so a page is not kept for a raster far larger than the scene shows.
+    /// </summary>
+    private bool Frees(AtlasPage page, IReadOnlySet<string> inUse)
+    {
+        long live = 0;
+        foreach (var (name, e) in _entries)
+        {
+            if (e.PageAfterChange != page || !inUse.Contains(name)) continue;
+            long area = BlockArea(e.PageAfterChange == e.LaterPage ? e.LaterSource : e.Region.Source);
+            if (_needed.TryGetValue(name, out float scale))
+            {
+                var (w, h) = ArtLibrary.SizeAt(e.Drawing, scale);
+                area = Math.Min(area, BlockArea(new Rectangle(0, 0, w, h)));
+            }
+            live += area;
+        }
+        return live < LiveShare * page.Size * page.Height;
+    }
+
+    private static long BlockArea(Rectangle source) =>
+        (long)(source.Width + 2 * ArtLibrary.Border) * (source.Height + 2 * ArtLibrary.Border);
+
+    private static void TakeLater(Entry e)
+    {
+        e.Region.Texture = e.LaterPage.Texture;
+        e.Region.Source = e.LaterSource;
+        e.Region.Opaque = e.LaterOpaque;
+        e.Page = e.LaterPage;
+        e.RasterScale = e.LaterScale;
+        e.LaterPage = null;
+    }
+
+    /// <summary>
+    /// The scales drawings will have once the scene of <paramref name="art"/> has freed what it does not use:
     /// what a scene prepared ahead can count on. Made on the drawing thread, read on any.
     /// </summary>
-    public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse)
+    public Dictionary<string, float> ScalesAfterRelease(SceneArt art)
     {
+        NeededScales(art);
         var survives = new HashSet<AtlasPage>();
         foreach (var page in _pages)
-            if (!Frees(page, inUse)) survives.Add(page);
+            if (!Frees(page, art.InUse)) survives.Add(page);
         var scales = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var (name, e) in _entries)
-            if (e.Region != null && survives.Contains(e.Page)) scales[name] = e.RasterScale;
+            if (e.Region != null && survives.Contains(e.PageAfterChange)) scales[name] = e.ScaleAfterChange;
         return scales;
     }
 
     /// <summary>
     /// Starts the pages of a new scene's preparation: drawings placed from now on go on new pages, not into the
-    /// gaps of pages the scene change may free (the UI's kept pages excepted).
+    /// gaps of pages the scene change may free. Smaller rasters made for a scene no longer coming are let go.
     /// </summary>
     public void BeginBatch()
     {
         // A page made for the last batch that it never put anything on is as good as a freed one.
         for (int i = _pages.Count - 1; i >= 0; i--)
-            if (!_pages[i].Kept && _pages[i].Batch == _batch && _pages[i].PlacedArea == 0)
+            if (_pages[i].Batch == _batch && _pages[i].PlacedArea == 0)
             {
                 _spare.Add(_pages[i].Texture);
                 _pages.RemoveAt(i);
             }
         _batch++;
+        foreach (var e in _entries.Values) e.LaterPage = null;
     }
 
     /// <summary>
@@ -161,7 +214,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         if (e.Region == null || need > e.RasterScale * 1.0001f)
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            var raster = _library.RasterOf(name, e.Drawing, ArtLibrary.ScaleFor(e.Drawing, pixelWidth, pixelHeight));
+            Unforeseen++;
+            // Unforeseen: in coarse steps, so a part that goes on growing is not made again every frame.
+            var raster = _library.RasterOf(name, e.Drawing, ArtLibrary.ScaleFor(e.Drawing, pixelWidth, pixelHeight, ArtLibrary.UnforeseenSteps));
             if (raster != null) Accept(raster);
             RasterMilliseconds += sw.Elapsed.TotalMilliseconds;
         }
@@ -172,10 +227,24 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>The scale a drawing is rasterized at now (0: not yet).</summary>
     public float ScaleOf(string name) => _entries.TryGetValue(name, out var e) && e.Region != null ? e.RasterScale : 0f;
 
+    /// <summary>What becomes of a new raster of a drawing the atlas may hold already.</summary>
+    public enum Placing { Ignore, Now, AtSceneChange }
+
     /// <summary>
-    /// Puts rasterized pixels into a page (keeping the larger raster if one is there already). With
-    /// <paramref name="moveToBatch"/>, a raster as large as the one there moves it onto this batch's pages, out of
-    /// a page the coming scene change frees. Returns the bytes written to pages.
+    /// A larger raster replaces the one there. For the scene being prepared (<paramref name="moveToBatch"/>), one
+    /// of the same size moves the drawing onto the batch's pages, out of a page the scene change may free; a
+    /// smaller one waits there for the change (the scene shown now may need the larger).
+    /// </summary>
+    internal static Placing Decide(bool held, float heldScale, bool heldInBatch, float scale, bool moveToBatch)
+    {
+        if (!held || scale > heldScale) return Placing.Now;
+        if (!moveToBatch || heldInBatch) return Placing.Ignore;
+        return scale == heldScale ? Placing.Now : Placing.AtSceneChange;
+    }
+
+    /// <summary>
+    /// Puts rasterized pixels into a page (<see cref="Decide"/>): on this batch's pages where there is room, else on
+    /// a new one as tall as this raster and those <paramref name="following"/> it need. Returns the bytes written.
     /// </summary>
     public long Accept(Raster r, bool moveToBatch = false, IReadOnlyCollection<Raster> following = null) =>
         Put(r, moveToBatch, following, PageMaking.Now);
@@ -197,41 +266,72 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             e = new Entry { Drawing = _library.Get(r.Name) };
             _entries[r.Name] = e;
         }
-        if (e.Region != null && e.RasterScale >= r.Scale
-            && !(moveToBatch && e.RasterScale == r.Scale && !e.Page.Kept && e.Page.Batch != _batch)) return 0;
+        var placing = Decide(e.Region != null, e.RasterScale, e.Region != null && e.Page.Batch == _batch, r.Scale, moveToBatch);
+        if (placing == Placing.AtSceneChange && e.LaterPage != null && e.LaterScale == r.Scale) placing = Placing.Ignore;
+        if (placing == Placing.Ignore) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh, _kept.Contains(r.Name), following, making);
+        var (page, at) = Place(bw, bh, following, making);
         if (page == null) return UploadQueue.NeedsPage;
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
+        Rasterizations++;
+        var source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
+        if (placing == Placing.AtSceneChange)
+        {
+            e.LaterPage = page;
+            e.LaterSource = source;
+            e.LaterScale = r.Scale;
+            e.LaterOpaque = r.Opaque;
+            return r.Pixels.Length;
+        }
+        e.LaterPage = null;
         e.Region ??= new ArtRegion();
         e.Region.Texture = page.Texture;
-        e.Region.Source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
+        e.Region.Source = source;
         e.Region.DrawingWidth = e.Drawing.Cull.Width;
         e.Region.DrawingHeight = e.Drawing.Cull.Height;
         e.Region.Opaque = r.Opaque;
         e.Page = page;
         e.RasterScale = r.Scale;
-        Rasterizations++;
-        return r.Pixels.Length + page.TakeClearedBytes();
+        return r.Pixels.Length;
     }
 
-    /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
-    private (AtlasPage, Point) Place(int w, int h, bool kept, IReadOnlyCollection<Raster> following, PageMaking making)
+    /// <summary>Accepts rasters in order, each page sized for those still to come.</summary>
+    public void AcceptAll(List<Raster> rasters)
     {
-        for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].Kept == kept && (kept || _pages[i].Batch == _batch) && _pages[i].TryPlace(w, h, out var at)) return (_pages[i], at);
-        int height = Math.Min(kept || following == null ? PageSize : TailHeight(w, h, following), FreshHeight(h));
+        for (int i = 0; i < rasters.Count; i++)
+        {
+            _rest.Clear();
+            for (int j = i + 1; j < rasters.Count; j++) _rest.Add(rasters[j]);
+            Accept(rasters[i], following: _rest);
+        }
+        _rest.Clear();
+    }
+
+    private readonly List<Raster> _rest = new();
+
+    /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
+    private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following, PageMaking making)
+    {
+        // The first page with room: earlier pages fill up, and what is left for the last one sizes it.
+        _open.Clear();
+        foreach (var open in _pages)
+        {
+            if (open.Batch != _batch) continue;
+            if (open.TryPlace(w, h, out var at)) return (open, at);
+            _open.Add(open.Layout);
+        }
+        int height = TailHeight(w, h, following);
         AtlasPage page;
         int spare = SpareFor(height);
         if (spare >= 0)
         {
-            page = new AtlasPage(_spare[spare], kept, _batch);
+            page = new AtlasPage(_spare[spare], _batch);
             _spare.RemoveAt(spare);
         }
         else if (making == PageMaking.Not) return (null, default);
         else
         {
-            page = new AtlasPage(_device, PageSize, height, kept, _batch);
+            page = new AtlasPage(_device, PageSize, height, _batch);
             PagesMade++;
             if (making == PageMaking.Wait)
             {
@@ -250,19 +350,28 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// </summary>
     public const int FreshRows = 1024;
 
-    private static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
+    /// <summary>The rows of a fresh page made for a block <paramref name="h"/> rows tall.</summary>
+    internal static int FreshHeight(int h) => Math.Min(PageSize, Math.Max(FreshRows, (h + TailStep - 1) / TailStep * TailStep));
 
     private const int TailStep = 64;
-    private readonly List<(int W, int H)> _tail = new();
 
-    /// <summary>The rows a new page needs for this block and the scene's drawings still to come: a short page for a scene's last few.</summary>
+    /// <summary>Rows of a page made for a drawing nobody foresaw (none follow it): room for a few more like it.</summary>
+    private const int LonePageRows = 256;
+
+    private readonly List<(int W, int H)> _tail = new();
+    private readonly List<RectPacker> _open = new();
+
+    /// <summary>
+    /// The rows a new page needs for this block and the scene's drawings still to come, once those that fit on the
+    /// batch's other pages are there (at most <see cref="FreshHeight"/>): a short page for a scene's last few.
+    /// </summary>
     private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following)
     {
+        int most = FreshHeight(h);
+        if (following == null) return Math.Min(most, Math.Max(LonePageRows, (h + TailStep - 1) / TailStep * TailStep));
         _tail.Clear();
-        _tail.Add((w, h));
-        foreach (var f in following)
-            if (!_kept.Contains(f.Name)) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
-        return ShelfPacker.HeightFor(_tail, PageSize, PageSize, TailStep);
+        foreach (var f in following) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
+        return RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
     }
 
     /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>

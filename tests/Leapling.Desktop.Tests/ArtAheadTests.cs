@@ -16,9 +16,8 @@ public class ArtAheadTests
         public readonly Dictionary<string, float> Scales = new();
         public readonly List<string> Accepted = new();
         public int Batches;
-        public void Keep(string name) { }
         public void BeginBatch() => Batches++;
-        public Dictionary<string, float> ScalesAfterRelease(IReadOnlySet<string> inUse) => new(Scales);
+        public Dictionary<string, float> ScalesAfterRelease(SceneArt art) => new(Scales);
 
         // Pages hold this many rasters each (none made yet: Room); a frame's log of what it did.
         public int Room = int.MaxValue, PerPage;

@@ -91,8 +91,10 @@ public class ArtCacheTests : IDisposable
         { ".px", 10 },     // cut inside the header
         { ".px", 30 },     // cut inside the pixels
         { ".px", -1 },     // garbage after the header
+        { ".px", -2 },     // an older format's version
         { ".cull", 0 },
         { ".cull", -1 },
+        { ".cull", -2 },
     };
 
     [Theory]
@@ -105,6 +107,11 @@ public class ArtCacheTests : IDisposable
         string file = Directory.GetFiles(CacheFolder, "*" + kind).Single();
         var bytes = File.ReadAllBytes(file);
         if (keep >= 0) File.WriteAllBytes(file, bytes.AsSpan(0, Math.Min(keep, bytes.Length)).ToArray());
+        else if (keep == -2)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 1 + 16 * ArtLibrary.Border);
+            File.WriteAllBytes(file, bytes);
+        }
         else
         {
             for (int i = kind == ".px" ? 20 : 8; i < bytes.Length; i++) bytes[i] = (byte)(i * 37);

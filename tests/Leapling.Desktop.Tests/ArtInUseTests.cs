@@ -35,8 +35,5 @@ public class ArtInUseTests
         UiRenderer.CollectArt(game, 1f, ui);
         ArtInUse.Collect(game, ui, inUse);
         Assert.Equal(new[] { "ui/note", "world/rock" }, inUse.Order());
-        var persistent = new HashSet<string>();
-        ArtInUse.CollectPersistent(game, persistent);
-        Assert.Equal(new[] { "ui/note" }, persistent.Order());
     }
 }

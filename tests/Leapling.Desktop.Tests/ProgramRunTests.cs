@@ -198,5 +198,9 @@ public class ProgramRunTests : IDisposable
         // Drawn across the whole picture, not into a corner of it: the sky at the top right is not black.
         var corner = png.GetPixel(w - 10, 10);
         Assert.True(corner.Red + corner.Green + corner.Blue > 100, $"top right is {corner}");
+        // The UI's page is drawn too (a full-screen start makes its pages while the window first shows): the
+        // New Game button's face is orange.
+        var button = png.GetPixel(w * 800 / 1920, h * 570 / 1080);
+        Assert.True(button.Red > 200 && button.Green is > 120 and < 200 && button.Blue < 120, $"the New Game button is {button}");
     }
 }

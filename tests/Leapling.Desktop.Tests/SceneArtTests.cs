@@ -52,7 +52,6 @@ public class SceneArtTests
         Assert.Equal(1, preview.Scene);
         Assert.Equal(loaded.Needs, preview.Needs);
         Assert.Equal(new[] { "ui/banner", "ui/pause", "world/tree" }, preview.InUse.Order());
-        Assert.Equal(new[] { "ui/pause" }, preview.Kept.Order());
         // At 1080 lines a camera of half height 5 shows 108 pixels a unit.
         Assert.Contains(new ArtNeed("world/tree", 216, 648), preview.Needs);
     }

@@ -41,6 +41,19 @@ public class WorldNameTests
         Assert.Contains($"{world}-3  {name}", TextsOf(arena));
     }
 
+    [Theory]
+    [InlineData(1, "green-rock-guy-arena")]
+    [InlineData(2, "knight-arena")]
+    [InlineData(4, "dragon-arena")]
+    public void The_boss_bar_names_the_boss_as_its_card_does(int world, string arena)
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null), new RecordingAudio());
+        game.Start(Scenes.Value.IndexOf($"boss-transition-{world}"));
+        string boss = game.FindAny("Heading")!.GetComponent<UiText>()!.Text;
+
+        Assert.Contains(boss, TextsOf(arena));
+    }
+
     [Fact]
     public void No_two_worlds_share_a_name() =>
         Assert.Equal(4, Enumerable.Range(1, 4).Select(NameOf).Distinct().Count());

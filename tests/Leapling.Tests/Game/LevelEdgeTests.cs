@@ -33,18 +33,18 @@ public class LevelEdgeTests
 
         var camera = game.ViewCamera;
         float left = camera.Owner.Position.X - camera.HalfWidth, right = camera.Owner.Position.X + camera.HalfWidth;
-        foreach (var (name, min, max) in HeroParts(game.Find("Player")))
+        foreach (var (name, min, max) in DrawnParts(game.Find("Player")))
         {
             Assert.True(min >= left, $"{name} reaches {min}, left of the view's edge at {left}");
             Assert.True(max <= right, $"{name} reaches {max}, right of the view's edge at {right}");
         }
     }
 
-    /// <summary>The horizontal extent of each drawn part of the hero.</summary>
-    private static IEnumerable<(string Name, float Min, float Max)> HeroParts(SceneObject hero)
+    /// <summary>The horizontal extent of each drawn part of an object and its children.</summary>
+    internal static IEnumerable<(string Name, float Min, float Max)> DrawnParts(SceneObject root)
     {
         var stack = new Stack<SceneObject>();
-        stack.Push(hero);
+        stack.Push(root);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
