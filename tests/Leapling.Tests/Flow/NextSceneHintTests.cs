@@ -65,13 +65,21 @@ public class NextSceneHintTests
     [InlineData(SceneIndex.NewGameIntro, true)]
     [InlineData(SceneIndex.Title, false)]
     [InlineData(SceneIndex.Ending, false)]
-    public void Cards_say_their_picture_stands_still_and_a_load_forgets_it(int scene, bool still)
+    public void Cards_say_their_picture_stands_still(int scene, bool still)
     {
         var game = new Game(Scenes.Value, new PreferencesStore(null));
         game.Start(scene);
         Assert.Equal(still, game.NextScene.Still);
+    }
+
+    [Fact]
+    public void A_load_forgets_that_the_card_stood_still()
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null));
+        game.Start(SceneIndex.TransitionToLevel12);
         game.LoadScene(game.NextScene.Scene);
         game.Tick(Fixture.Frame);
+        Assert.Equal(SceneIndex.Level12, game.CurrentSceneIndex);
         Assert.False(game.NextScene.Still);
     }
 
