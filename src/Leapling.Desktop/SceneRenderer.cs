@@ -14,12 +14,15 @@ public sealed class SceneRenderer
     /// <summary>Opaque parts smaller than this many pixels are drawn blended with the rest: not worth a new batch.</summary>
     public const int MinSolidPixels = 32 * 1024;
 
+    /// <summary>How wide, in view pixels, the strips of a wide picture are (see <see cref="AddStrips"/>).</summary>
+    public const int StripPixels = 64;
+
     private readonly SvgAtlas _atlas;
     private readonly Coverage _coverage = new();
-    private long[] _keys = new long[256];
-    private ViewQuad[] _quads = new ViewQuad[256];
-    private ViewQuad[] _draw = new ViewQuad[256];
-    private int _quadCount, _drawCount;
+    private long[] _keys = new long[1024];
+    private ViewQuad[] _quads = new ViewQuad[1024];
+    private ViewQuad[] _draw = new ViewQuad[1024];
+    private int _quadCount, _drawCount, _viewWidth;
 
     public SceneRenderer(SvgAtlas atlas) { _atlas = atlas; }
 
@@ -114,6 +117,7 @@ public sealed class SceneRenderer
         Array.Sort(_keys, 0, n);
 
         _quadCount = 0;
+        _viewWidth = viewWidth;
         int drawn = 0;
         for (int k = 0; k < n; k++)
         {
@@ -209,8 +213,7 @@ public sealed class SceneRenderer
     private void Add(ArtRegion region, Rectangle src, Vector2 at, Vector2 origin, Vector2 scale, float rotation,
                      SpriteEffects effects, Color tint, int sprite)
     {
-        if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
-        ref var q = ref _quads[_quadCount++];
+        var q = new ViewQuad();
         q.Texture = region.Texture;
         q.Source = src;
         q.Region = region.Source;
@@ -234,6 +237,40 @@ public sealed class SceneRenderer
             q.Position = at;
             q.Origin = origin;
         }
+        if (q.Upright && q.Opaque.Strips != null && q.Source.Width * q.Scale.X >= 2 * StripPixels) AddStrips(q);
+        else Append(q);
+    }
+
+    /// <summary>
+    /// A wide picture as strips of columns, cut on the software renderer's tiles (every 64 view pixels): each strip
+    /// is hidden by what covers its own columns and draws its own opaque rows without blending.
+    /// </summary>
+    private void AddStrips(in ViewQuad q)
+    {
+        int first = Math.Max(0, (int)float.Floor(q.Left / StripPixels) + 1);
+        int last = Math.Min(_viewWidth / StripPixels + 1, (int)float.Ceiling(q.Right / StripPixels) - 1);
+        int c0 = q.Source.X;
+        for (int k = 0; k <= last - first; k++)
+        {
+            // Texel columns go right to left on screen in a mirrored picture.
+            int m = q.FlipX ? last - k : first + k;
+            int t = (int)float.Round((m * StripPixels - q.Left) / q.Scale.X);
+            int cut = q.FlipX ? q.Source.Right - t : q.Source.X + t;
+            // As between rows: a cut on pixel centres could leave a gap or a double column.
+            while (cut < q.Source.Right && NearCentre(q.XOfColumn(cut))) cut++;
+            if (cut <= c0 || cut >= q.Source.Right) continue;
+            Append(q.Columns(c0, cut));
+            c0 = cut;
+        }
+        Append(q.Columns(c0, q.Source.Right));
+    }
+
+    private void Append(in ViewQuad whole)
+    {
+        var q = whole.Upright ? whole.Shown() : whole;
+        if (q.Source.Height <= 0) return;
+        if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        _quads[_quadCount++] = q;
     }
 
     /// <summary>Front to back: cuts off each quad's rows that the opaque quads drawn after it paint over.</summary>
@@ -293,30 +330,52 @@ public sealed class SceneRenderer
         _coverage.Add(x0, y0, x1, y1);
     }
 
-    /// <summary>The drawing list: each visible quad, the opaque rows of large ones drawn apart without blending.</summary>
+    /// <summary>
+    /// The drawing list: each visible quad, the opaque rows of large pictures drawn apart without blending (a
+    /// sprite's quads are drawn together, so what it has opaque in all is what is worth a change of batch).
+    /// </summary>
     private void SplitSolid(int viewWidth, int viewHeight)
     {
         _drawCount = 0;
         _blended = _solid = 0;
-        for (int i = 0; i < _quadCount; i++)
+        for (int i = 0; i < _quadCount;)
         {
-            ref var q = ref _quads[i];
-            if (q.Hidden) continue;
-            var (r0, r1) = q.CanHide ? q.OpaqueRows() : (0, 0);
-            // A cut between parts should not fall on pixel centres, where rounding could leave a gap or a double row.
-            while (r0 < r1 && r0 > q.Source.Y && NearCentre(q.YOfRow(r0))) r0++;
-            while (r0 < r1 && r1 < q.Source.Bottom && NearCentre(q.YOfRow(r1))) r1--;
-            if (r1 <= r0 || (r1 - r0) * q.Scale.Y * q.Source.Width * q.Scale.X < MinSolidPixels)
+            int j = i;
+            float opaque = 0f;
+            for (; j < _quadCount && _quads[j].Sprite == _quads[i].Sprite; j++)
             {
-                Emit(q, false, viewWidth, viewHeight);
-                continue;
+                var (r0, r1) = SolidRows(_quads[j]);
+                opaque += (r1 - r0) * _quads[j].Scale.Y * _quads[j].Source.Width * _quads[j].Scale.X;
             }
-            if (r0 > q.Source.Y) Emit(q.Rows(q.Source.Y, r0), false, viewWidth, viewHeight);
-            Emit(q.Rows(r0, r1), true, viewWidth, viewHeight);
-            if (r1 < q.Source.Bottom) Emit(q.Rows(r1, q.Source.Bottom), false, viewWidth, viewHeight);
+            bool worth = opaque >= MinSolidPixels;
+            for (; i < j; i++)
+            {
+                ref var q = ref _quads[i];
+                if (q.Hidden) continue;
+                var (r0, r1) = worth ? SolidRows(q) : (0, 0);
+                if (r1 <= r0)
+                {
+                    Emit(q, false, viewWidth, viewHeight);
+                    continue;
+                }
+                if (r0 > q.Source.Y) Emit(q.Rows(q.Source.Y, r0), false, viewWidth, viewHeight);
+                Emit(q.Rows(r0, r1), true, viewWidth, viewHeight);
+                if (r1 < q.Source.Bottom) Emit(q.Rows(r1, q.Source.Bottom), false, viewWidth, viewHeight);
+            }
         }
         BlendedPixels = _blended;
         SolidPixels = _solid;
+    }
+
+    /// <summary>The rows of a visible quad to draw without blending; empty when none.</summary>
+    private static (int R0, int R1) SolidRows(in ViewQuad q)
+    {
+        if (q.Hidden || !q.CanHide) return (0, 0);
+        var (r0, r1) = q.OpaqueRows();
+        // A cut between parts should not fall on pixel centres, where rounding could leave a gap or a double row.
+        while (r0 < r1 && r0 > q.Source.Y && NearCentre(q.YOfRow(r0))) r0++;
+        while (r0 < r1 && r1 < q.Source.Bottom && NearCentre(q.YOfRow(r1))) r1--;
+        return r1 > r0 ? (r0, r1) : (0, 0);
     }
 
     private long _blended, _solid;

@@ -67,6 +67,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>New page textures made so far (freed ones taken again not counted).</summary>
+    public int PagesMade { get; private set; }
+
     /// <summary>Whether a drawing is in the atlas now.</summary>
     public bool Holds(string name) => _entries.TryGetValue(name, out var e) && e.Region != null;
 
@@ -334,6 +337,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         else
         {
             page = new AtlasPage(_device, PageSize, height, _batch);
+            PagesMade++;
             if (making == PageMaking.Wait)
             {
                 _pages.Add(page);

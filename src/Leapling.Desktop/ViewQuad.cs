@@ -87,13 +87,28 @@ public struct ViewQuad
     }
 
     /// <summary>
+    /// The rows of the quad that may paint anything: its picture's clear rows above and below go, but the texel
+    /// next to what shows (filtering reads it). Empty (no rows) when all of it is clear.
+    /// </summary>
+    public readonly ViewQuad Shown()
+    {
+        var (top, bottom) = Opaque.ShownOver(Source.X - Region.X - 1, Source.Right - Region.X + 1);
+        int r0 = Math.Max(Source.Y, Region.Y + top - 1), r1 = Math.Min(Source.Bottom, Region.Y + Math.Min(bottom, Region.Height) + 1);
+        if (r0 >= r1) return Rows(Source.Y, Source.Y);
+        return r0 == Source.Y && r1 == Source.Bottom ? this : Rows(r0, r1);
+    }
+
+    /// <summary>
     /// Texel rows [r0, r1) of the quad that are opaque wherever filtering samples them: the opaque band less a
     /// texel at each edge inside the picture (an edge of the whole drawing is extruded, so it stays opaque).
     /// Empty (r1 ≤ r0) when there are none.
     /// </summary>
-    public readonly (int R0, int R1) OpaqueRows() => Opaque.HasRows
-        ? OpaqueSpan(Region.Y, Region.Height, Opaque.Top, Opaque.Bottom, Source.Y, Source.Bottom)
-        : (0, 0);
+    public readonly (int R0, int R1) OpaqueRows()
+    {
+        // Filtering reads a texel beyond each side column too.
+        var (top, bottom) = Opaque.RowsOver(Source.X - Region.X - 1, Source.Right - Region.X + 1);
+        return bottom > top ? OpaqueSpan(Region.Y, Region.Height, top, bottom, Source.Y, Source.Bottom) : (0, 0);
+    }
 
     public readonly (int C0, int C1) OpaqueColumns() => Opaque.HasColumns
         ? OpaqueSpan(Region.X, Region.Width, Opaque.Left, Opaque.Right, Source.X, Source.Right)

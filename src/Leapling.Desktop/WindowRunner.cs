@@ -54,6 +54,7 @@ public static class WindowRunner
             var config = new HostConfig
             {
                 Windowed = options.Windowed,
+                ContentFolder = content,
                 ArtFolder = Path.Combine(content, "art"),
                 FontFolder = Path.Combine(content, "fonts"),
                 DataFolder = data,

@@ -24,9 +24,63 @@ public class OverdrawTests
         Assert.Equal((2, 3), (hill.Left, hill.Right));
 
         var solid = OpaqueBands.Of(Pixels(4, 4, (_, _) => 255), 4, 4, 1);
-        Assert.Equal(new OpaqueBands(0, 4, 0, 4), solid);
+        Assert.Equal((0, 4, 0, 4), (solid.Top, solid.Bottom, solid.Left, solid.Right));
+        Assert.Equal((0, 4), solid.Shown);
         var faint = OpaqueBands.Of(Pixels(4, 4, (_, _) => 254), 4, 4, 1);
         Assert.False(faint.HasRows || faint.HasColumns);
+    }
+
+    /// <summary>Three strips of hill, 96 × 20: clear above, a see-through outline row, opaque from rows 5, 10 and 15.</summary>
+    private static OpaqueBands Hills() => OpaqueBands.Of(Pixels(96, 20, (x, y) =>
+    {
+        int top = 5 * (x / 32 + 1);
+        return y >= top ? (byte)255 : y == top - 1 ? (byte)128 : (byte)0;
+    }), 96, 20, 1);
+
+    [Theory]
+    // columns asked about: the opaque rows and the rows with anything in them
+    [InlineData(0, 32, 5, 20, 4, 20)]
+    [InlineData(32, 64, 10, 20, 9, 20)]
+    [InlineData(40, 80, 15, 20, 9, 20)]     // across two strips: opaque where both are, shown where either is
+    [InlineData(-1, 97, 15, 20, 4, 20)]     // the whole raster
+    public void Each_strip_of_a_wide_raster_keeps_its_own_opaque_and_shown_rows(int c0, int c1, int top, int bottom, int shownTop, int shownBottom)
+    {
+        var hills = Hills();
+        Assert.Equal((15, 20), (hills.Top, hills.Bottom));
+        Assert.Equal((top, bottom), hills.RowsOver(c0, c1));
+        Assert.Equal((shownTop, shownBottom), hills.ShownOver(c0, c1));
+    }
+
+    [Fact]
+    public void A_strip_whose_longest_run_misses_the_whole_band_falls_back_on_the_band()
+    {
+        // Left strip: opaque rows 0..10 and 12..20; right strip opaque 11..20. The longest runs do not meet; the band is 12..20.
+        var bands = OpaqueBands.Of(Pixels(64, 20, (x, y) => (x < 32 && y is 10 or 11) || (x >= 32 && y < 11) ? (byte)0 : (byte)255), 64, 20, 1);
+        Assert.Equal((12, 20), (bands.Top, bands.Bottom));
+        Assert.Equal((0, 10), bands.RowsOver(0, 32));
+        Assert.Equal((12, 20), bands.RowsOver(0, 64));
+    }
+
+    [Theory]
+    // source columns (absolute: the region starts at 100), flipped: the texel rows kept (absolute: it starts at 50)
+    [InlineData(100, 132, false, 53, 70)]   // the left strip shows from row 4: row 3 stays for filtering
+    [InlineData(164, 196, false, 58, 70)]   // the right strip: from row 9 (its neighbour's column reaches in)
+    [InlineData(164, 196, true, 58, 70)]    // mirrored: the same texel rows
+    public void A_quad_leaves_out_its_clear_rows_but_the_texel_next_to_what_shows(int x0, int x1, bool flipped, int r0, int r1)
+    {
+        var q = new ViewQuad
+        {
+            Source = new Rectangle(x0, 50, x1 - x0, 20), Region = new Rectangle(100, 50, 96, 20), Opaque = Hills(),
+            Position = new Vector2(10.25f, 30.5f), Scale = new Vector2(1.5f, 1.5f), Tint = Color.White,
+            Effects = flipped ? SpriteEffects.FlipVertically : SpriteEffects.None,
+        };
+        var shown = q.Shown();
+        Assert.Equal((r0, r1), (shown.Source.Top, shown.Source.Bottom));
+        // Where the whole quad would have put those rows.
+        Assert.Equal(flipped ? q.Top : q.YOfRow(r0), shown.Top, 3);
+        // Bands made up for a placeholder say nothing of clear rows: all of it stays.
+        var made = q with { Opaque = new OpaqueBands(0, 0, 0, 0) };
+        Assert.Equal(made.Source, made.Shown().Source);
     }
 
     [Fact]

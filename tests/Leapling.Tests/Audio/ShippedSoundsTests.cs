@@ -7,7 +7,14 @@ public class ShippedSoundsTests
 {
     private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.Load(TestContent.Dir));
 
-    public static TheoryData<string> Effects => new() { "jump", "click", "stomp", "hurt", "damage", "death", "flag", "coin", "explosion", "victory", "fireball", "boss_hit", "land" };
+    /// <summary>Every file of content/sounds: an effect added there is checked like the rest.</summary>
+    public static TheoryData<string> Effects()
+    {
+        var all = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(TestContent.Dir, "sounds"), "*.json").Order())
+            all.Add(Path.GetFileNameWithoutExtension(file));
+        return all;
+    }
     public static TheoryData<string> Music => new() { "title", "world1", "world2", "world3", "world4", "boss", "ending", "credits" };
 
     [Theory]
@@ -18,6 +25,41 @@ public class ShippedSoundsTests
         Assert.False(Library.Value.IsMusic(name));
         Assert.InRange(clip.Duration, 0.03f, 9f);
         Assert.InRange(clip.Samples.Max(float.Abs), 0.1f, 1f);
+    }
+
+    /// <summary>Loudness while it sounds: the mean power of the 10 ms windows above a whisper.</summary>
+    private static double Level(float[] x, int rate)
+    {
+        int window = rate / 100;
+        double sum = 0;
+        int counted = 0;
+        for (int start = 0; start + window <= x.Length; start += window)
+        {
+            double power = 0;
+            for (int i = start; i < start + window; i++) power += x[i] * x[i];
+            power /= window;
+            if (power < 1e-5) continue;
+            sum += power;
+            counted++;
+        }
+        return counted == 0 ? 0 : Math.Sqrt(sum / counted);
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Every_effect_sounds_about_as_loud_as_the_others(string name)
+    {
+        var levels = new List<double>();
+        foreach (string effect in Effects())
+        {
+            Library.Value.TryGet(effect, out var c);
+            levels.Add(Level(c!.Samples, c.SampleRate));
+        }
+        levels.Sort();
+        double median = levels[levels.Count / 2];
+        Assert.True(Library.Value.TryGet(name, out var clip));
+        // Within 6 dB of the middle one: quieter is lost under the music, louder jumps out of it.
+        Assert.InRange(Level(clip.Samples, clip.SampleRate), median / 2, median * 2);
     }
 
     [Theory]
@@ -38,8 +80,9 @@ public class ShippedSoundsTests
     public static TheoryData<string> Everything()
     {
         var all = new TheoryData<string>();
-        foreach (string name in Effects) all.Add(name);
-        foreach (string name in Music) all.Add(name);
+        foreach (string name in Effects()) all.Add(name);
+        foreach (string file in Directory.GetFiles(Path.Combine(TestContent.Dir, "music"), "*.json").Order())
+            all.Add(Path.GetFileNameWithoutExtension(file));
         return all;
     }
 
