@@ -47,7 +47,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private ArtAhead _ahead;
     private int _seenHint;
     private bool _loadHold;           // a loaded scene's drawings are still going in: the last picture stays
-    private long _trimAtTick = -1;
+    private long _sparesAtTick = -1;
+    private bool _trimAfterLoad;      // the frame after a load's first picture collects the last scene's garbage
 
     // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
     // picture (a software renderer writes about a megabyte a millisecond).
@@ -304,6 +305,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
+        var pp = GraphicsDevice.PresentationParameters;
+        FirstTexts.Prepare(_batch, _fonts, _game, new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight).Scale);
         // Drawings ready by now go up before the window shows; else the first frame waits for them.
         // A full-screen window's pages are made while it first shows, and the drawings go up once it has.
         if (_firstArt.IsCompleted && !_graphics.IsFullScreen) TakeFirstArt();
@@ -352,7 +355,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);
             if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
-            _trimAtTick = _ticks + TrimDelayFrames;
+            _sparesAtTick = _ticks + SparesDelayFrames;
+            _trimAfterLoad = true;
+            MemoryTrim.Request();
             return;
         }
         // The next scene is made ready once the first frame is out: until then the workers are the first's.
@@ -366,19 +371,40 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
                 ExpectAhead(scenes, next, viewHeight, uiScale);
         }
+        int pages = _atlas.PagesMade;
+        bool wasDone = _ahead.Done;
         _ahead.Step(AheadBytesPerFrame);
-        if (_ticks == _trimAtTick)
+        // A frame that made a page (a new texture, costly) need not draw a still picture again.
+        if (_atlas.PagesMade != pages && PictureStill) SuppressDraw();
+        // The rasters made ahead are garbage once in.
+        if (!wasDone && _ahead.Done) MemoryTrim.Request();
+        if (_ticks == _sparesAtTick)
         {
-            // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
-            // collection waits with them, and what is left goes.
-            if (!_ahead.Done) { _trimAtTick++; return; }
+            // Freed pages wait for a scene being made ready (a card's next level takes them at once), then go.
+            if (!_ahead.Done) { _sparesAtTick++; return; }
             _atlas.DropSpares();
-            MemoryTrim.AfterLoad();
         }
     }
 
-    // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
-    private const int TrimDelayFrames = 20;
+    private const int SparesDelayFrames = 20;
+
+    /// <summary>Game time stands still (a level's finish, the pause menu), or the scene is a card.</summary>
+    private bool PictureStill => _game.Clock.TimeScale == 0f || _game.NextScene.Still;
+
+    /// <summary>
+    /// A full collection holds the frame for 5-20 ms on a software renderer's busy machine: it is done in a frame
+    /// that draws nothing and does not move the game, where the picture on screen is still anyway: the one after a
+    /// load's first picture, or one of a still picture.
+    /// </summary>
+    private bool TrimFrame()
+    {
+        bool afterLoad = _trimAfterLoad;
+        _trimAfterLoad = false;
+        if (!MemoryTrim.Requested || !(afterLoad || PictureStill)) return false;
+        MemoryTrim.Collect();
+        SuppressDraw();
+        return true;
+    }
 
     /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
     private bool HoldingLoad()
@@ -399,7 +425,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _updateMs = 0;
         // The loaded scene's first frame is drawn (as it was at the load) before the game goes on.
         bool held = _loadHold;
-        if (HoldingLoad() || held)
+        if (HoldingLoad() || held || TrimFrame())
         {
             _audio.Pump();
             LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
