@@ -305,6 +305,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
+        var pp = GraphicsDevice.PresentationParameters;
+        FirstTexts.Prepare(_batch, _fonts, _game, new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight).Scale);
         // Drawings ready by now go up before the window shows; else the first frame waits for them.
         // A full-screen window's pages are made while it first shows, and the drawings go up once it has.
         if (_firstArt.IsCompleted && !_graphics.IsFullScreen) TakeFirstArt();

@@ -115,7 +115,7 @@ public sealed class UiRenderer
             new Vector2(part.Width / srcW, part.Height / src.Height), SpriteEffects.None, 0f);
     }
 
-    private const float FocusGrow = 1.04f;
+    internal const float FocusGrow = 1.04f;
 
     private void DrawButton(SpriteBatch batch, UiButton b, RectF rect, float scale)
     {
