@@ -386,15 +386,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         int pages = _atlas.PagesMade;
         bool wasDone = _ahead.Done;
-        _ahead.Step(AheadBytesPerFrame);
-        // A frame that made a page (a new texture, costly) need not draw a still picture again.
-        if (_atlas.PagesMade != pages && PictureStill) SuppressDraw();
+        // A new page (a texture, 5-20 ms) is made only at a still picture, in a frame that does not draw it again;
+        // elsewhere what needs one waits for the load, which holds the last picture till it is in.
+        bool still = PictureStill;
+        _ahead.Step(AheadBytesPerFrame, mayMakePages: still);
+        if (_atlas.PagesMade != pages) SuppressDraw();
         // The rasters made ahead are garbage once in.
         if (!wasDone && _ahead.Done) MemoryTrim.Request();
         if (_ticks == _sparesAtTick)
         {
-            // Freed pages wait for a scene being made ready (a card's next level takes them at once), then go.
-            if (!_ahead.Done) { _sparesAtTick++; return; }
+            // Freed pages wait for a scene being made ready at a still picture (a card's next level takes them at
+            // once), then go; a scene in motion makes no pages, so what did not fit them by now waits for the load.
+            if (!_ahead.Done && still) { _sparesAtTick++; return; }
             _atlas.DropSpares();
         }
     }
