@@ -74,10 +74,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// once made, and the host waits for it before its first frame. A failure to make it ends <see cref="Run"/>
     /// with that exception, before the window shows.
     /// </summary>
-    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config)
+    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config) : this(game, Task.FromResult(config)) { }
+
+    /// <summary>
+    /// A host whose settings are still being worked out on a worker: the window library starts (the framework's
+    /// part of making the host) while they are, and the rest waits for them. A failure to work them out (a
+    /// <see cref="StartFailedException"/>, its reason written) leaves nothing behind and is thrown from here.
+    /// </summary>
+    public DesktopHost(Task<Leapling.Platform.Game> game, Task<HostConfig> settings)
     {
         ArgumentNullException.ThrowIfNull(game);
-        _config = config ?? new HostConfig();
+        try { _config = settings.GetAwaiter().GetResult() ?? new HostConfig(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         MemoryTrim.AtStart();
         Step("window made");
         // While the window and its drawing device get ready, the fonts load, and once the content is read the
@@ -246,6 +258,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     public Leapling.Platform.Game GameState => _game;
+    public HostConfig Config => _config;
     public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
     public SceneRenderer Renderer => _scene;
