@@ -118,9 +118,6 @@ public static class MemoryBreakdown
     {
         var art = Leapling.Desktop.SceneArt.Of(game, 1080, 1f);
         var need = new Dictionary<string, double>(StringComparer.Ordinal);
-        if (Environment.GetEnvironmentVariable("LEAPLING_NEEDS_DUMP") is string dump)
-            foreach (var n in art.Needs)
-                File.AppendAllText(dump, $"{game.CurrentSceneIndex} {n.Name} {n.PixelWidth:0} {n.PixelHeight:0} {atlas.ScaleOf(n.Name ?? "")}\n");
         foreach (var n in art.Needs)
         {
             if (n.Name == null || !atlas.Holds(n.Name)) continue;

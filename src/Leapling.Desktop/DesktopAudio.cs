@@ -136,11 +136,14 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     /// <summary>
     /// After a scene change, or when the flow says which scene comes next: keeps the music of
-    /// <see cref="SoundsToKeep"/> for the game's scene and the one expected, frees the rest.
+    /// <see cref="SoundsToKeep"/> for the game's scene and the one expected, frees the rest. The next scene's is
+    /// made only once the flow says which it is (a level's flag, a victory: seconds ahead): made at the load, its
+    /// garbage would stay through the scene, as no still picture comes to collect it in.
     /// </summary>
     public void KeepMusicFor(Leapling.Platform.Game game)
     {
-        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, game.NextScene.Scene, _keep);
+        int next = game.NextScene.Scene;
+        SoundsToKeep.Collect(game.Scenes, game.CurrentSceneIndex, next >= 0 ? next : game.CurrentSceneIndex, _keep);
         KeepMusic(_keep);
     }
 
@@ -187,7 +190,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     /// <summary>
     /// Once a frame: hands the clips made ahead to the device and starts the loops that waited for theirs; after
-    /// the last, the garbage of the making goes.
+    /// the last, the garbage of the making is to go.
     /// </summary>
     public void Pump()
     {
@@ -206,7 +209,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             _waitingLoops.RemoveAt(i);
             Start(player, clip, loop: true);
         }
-        if (took && _making.Done) MemoryTrim.AfterLoad();
+        if (took && _making.Done) MemoryTrim.Request();
     }
 
     /// <summary>Loops waiting for their clip to be made.</summary>

@@ -47,7 +47,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private ArtAhead _ahead;
     private int _seenHint;
     private bool _loadHold;           // a loaded scene's drawings are still going in: the last picture stays
-    private long _trimAtTick = -1;
+    private long _sparesAtTick = -1;
+    private bool _trimAfterLoad;      // the frame after a load's first picture collects the last scene's garbage
 
     // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
     // picture (a software renderer writes about a megabyte a millisecond).
@@ -73,16 +74,29 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// once made, and the host waits for it before its first frame. A failure to make it ends <see cref="Run"/>
     /// with that exception, before the window shows.
     /// </summary>
-    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config)
+    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config) : this(game, Task.FromResult(config)) { }
+
+    /// <summary>
+    /// A host whose settings are still being worked out on a worker: the window library starts (the framework's
+    /// part of making the host) while they are, and the rest waits for them. A failure to work them out (a
+    /// <see cref="StartFailedException"/>, its reason written) leaves nothing behind and is thrown from here.
+    /// </summary>
+    public DesktopHost(Task<Leapling.Platform.Game> game, Task<HostConfig> settings)
     {
         ArgumentNullException.ThrowIfNull(game);
-        _config = config ?? new HostConfig();
+        try { _config = settings.GetAwaiter().GetResult() ?? new HostConfig(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         MemoryTrim.AtStart();
         Step("window made");
         // While the window and its drawing device get ready, the fonts load, and once the content is read the
         // first scene starts and its drawings are read and rasterized, all on worker threads.
         _fontsTask = Task.Factory.StartNew(() => new UiFonts(_config.FontFolder), TaskCreationOptions.LongRunning);
         _library = new ArtLibrary(_config.ArtFolder, ArtCache.In(_config.DataFolder));
+        if (_config.ContentFolder != null) Task.Factory.StartNew(ReadFirstArtAhead, TaskCreationOptions.LongRunning);
         _settings = new HostSettings(_config.DataFolder);
         _audio = DesktopAudio.Open(_settings);
         _heldAudio = new Leapling.Platform.Audio.HeldAudioOutput(renderAhead: !_audio.Silent);
@@ -135,6 +149,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return _library.RasterizeAll(work);
         }, TaskCreationOptions.LongRunning);
         return game;
+    }
+
+    /// <summary>
+    /// The drawings the first scene's file names, read (their SVGs parsed where nothing is cached) while the content
+    /// loads: the scene's own plan then finds them read.
+    /// </summary>
+    private void ReadFirstArtAhead()
+    {
+        var names = SceneFileArt.Names(_config.ContentFolder, _config.StartScene);
+        Parallel.ForEach(names, name =>
+        {
+            if (_library.Exists(name)) _library.Get(name);
+        });
     }
 
     /// <summary>
@@ -231,6 +258,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     public Leapling.Platform.Game GameState => _game;
+    public HostConfig Config => _config;
     public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
     public SceneRenderer Renderer => _scene;
@@ -290,6 +318,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
+        var pp = GraphicsDevice.PresentationParameters;
+        FirstTexts.Prepare(_batch, _fonts, _game, new ViewFrame(pp.BackBufferWidth, pp.BackBufferHeight).Scale);
         // Drawings ready by now go up before the window shows; else the first frame waits for them.
         // A full-screen window's pages are made while it first shows, and the drawings go up once it has.
         if (_firstArt.IsCompleted && !_graphics.IsFullScreen) TakeFirstArt();
@@ -338,7 +368,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);
             if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
-            _trimAtTick = _ticks + TrimDelayFrames;
+            _sparesAtTick = _ticks + SparesDelayFrames;
+            _trimAfterLoad = true;
+            MemoryTrim.Request();
             return;
         }
         // The next scene is made ready once the first frame is out: until then the workers are the first's.
@@ -352,19 +384,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             if (next >= 0 && next < scenes.Count && next != _game.CurrentSceneIndex && next != _ahead.Scene)
                 ExpectAhead(scenes, next, viewHeight, uiScale);
         }
-        _ahead.Step(AheadBytesPerFrame);
-        if (_ticks == _trimAtTick)
+        int pages = _atlas.PagesMade;
+        bool wasDone = _ahead.Done;
+        // A new page (a texture, 5-20 ms) is made only at a still picture, in a frame that does not draw it again;
+        // elsewhere what needs one waits for the load, which holds the last picture till it is in.
+        bool still = PictureStill;
+        _ahead.Step(AheadBytesPerFrame, mayMakePages: still);
+        if (_atlas.PagesMade != pages) SuppressDraw();
+        // The rasters made ahead are garbage once in.
+        if (!wasDone && _ahead.Done) MemoryTrim.Request();
+        if (_ticks == _sparesAtTick)
         {
-            // Freed pages wait for a scene being made ready (a card's next level takes them at once); the
-            // collection waits with them, and what is left goes.
-            if (!_ahead.Done) { _trimAtTick++; return; }
+            // Freed pages wait for a scene being made ready at a still picture (a card's next level takes them at
+            // once), then go; a scene in motion makes no pages, so what did not fit them by now waits for the load.
+            if (!_ahead.Done && still) { _sparesAtTick++; return; }
             _atlas.DropSpares();
-            MemoryTrim.AfterLoad();
         }
     }
 
-    // The last scene's garbage is collected a moment after the load, in a frame with nothing else to do.
-    private const int TrimDelayFrames = 20;
+    private const int SparesDelayFrames = 20;
+
+    /// <summary>Game time stands still (a level's finish, the pause menu), or the scene is a card.</summary>
+    private bool PictureStill => _game.Clock.TimeScale == 0f || _game.NextScene.Still;
+
+    /// <summary>
+    /// A full collection holds the frame for 5-20 ms on a software renderer's busy machine: it is done in a frame
+    /// that draws nothing and does not move the game, where the picture on screen is still anyway: the one after a
+    /// load's first picture, or one of a still picture.
+    /// </summary>
+    private bool TrimFrame()
+    {
+        bool afterLoad = _trimAfterLoad;
+        _trimAfterLoad = false;
+        if (!MemoryTrim.Requested || !(afterLoad || PictureStill)) return false;
+        MemoryTrim.Collect();
+        SuppressDraw();
+        return true;
+    }
 
     /// <summary>A held load goes on: true while the picture must still wait for its drawings.</summary>
     private bool HoldingLoad()
@@ -385,7 +441,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _updateMs = 0;
         // The loaded scene's first frame is drawn (as it was at the load) before the game goes on.
         bool held = _loadHold;
-        if (HoldingLoad() || held)
+        if (HoldingLoad() || held || TrimFrame())
         {
             _audio.Pump();
             LastFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;

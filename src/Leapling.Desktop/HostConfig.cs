@@ -16,6 +16,9 @@ public sealed class HostConfig
     /// </summary>
     public Func<Leapling.Platform.Audio.SoundLibrary> Sounds;
 
+    /// <summary>The content folder, whose first scene's drawings are read ahead while the content loads (null: not).</summary>
+    public string ContentFolder;
+
     public string ArtFolder;
     public string FontFolder;
 

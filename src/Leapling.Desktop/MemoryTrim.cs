@@ -30,8 +30,14 @@ internal static class MemoryTrim
     /// <summary>How long the last collection held its thread, in milliseconds (the memory bench prints it).</summary>
     public static double LastMilliseconds { get; private set; }
 
-    public static void AfterLoad()
+    /// <summary>Whether a collection is asked for (a scene change, sounds made ahead): the host does it when a frame may hold still.</summary>
+    public static bool Requested { get; private set; }
+
+    public static void Request() => Requested = true;
+
+    public static void Collect()
     {
+        Requested = false;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the collector also gives back the regions it keeps for allocations to come (gen0's budget),

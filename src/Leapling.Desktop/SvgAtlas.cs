@@ -67,6 +67,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>New page textures made so far (freed ones taken again not counted).</summary>
+    public int PagesMade { get; private set; }
+
     /// <summary>Whether a drawing is in the atlas now.</summary>
     public bool Holds(string name) => _entries.TryGetValue(name, out var e) && e.Region != null;
 
@@ -256,6 +259,12 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     private enum PageMaking { Now, Wait, Not }
 
+    private Placing PlacingOf(Entry e, Raster r, bool moveToBatch)
+    {
+        var placing = Decide(e.Region != null, e.RasterScale, e.Region != null && e.Page.Batch == _batch, r.Scale, moveToBatch);
+        return placing == Placing.AtSceneChange && e.LaterPage != null && e.LaterScale == r.Scale ? Placing.Ignore : placing;
+    }
+
     private long Put(Raster r, bool moveToBatch, IReadOnlyCollection<Raster> following, PageMaking making)
     {
         if (!_entries.TryGetValue(r.Name, out var e))
@@ -263,11 +272,10 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             e = new Entry { Drawing = _library.Get(r.Name) };
             _entries[r.Name] = e;
         }
-        var placing = Decide(e.Region != null, e.RasterScale, e.Region != null && e.Page.Batch == _batch, r.Scale, moveToBatch);
-        if (placing == Placing.AtSceneChange && e.LaterPage != null && e.LaterScale == r.Scale) placing = Placing.Ignore;
+        var placing = PlacingOf(e, r, moveToBatch);
         if (placing == Placing.Ignore) return 0;
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
-        var (page, at) = Place(bw, bh, following, making);
+        var (page, at) = Place(bw, bh, following, moveToBatch, making);
         if (page == null) return UploadQueue.NeedsPage;
         page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
         Rasterizations++;
@@ -307,7 +315,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly List<Raster> _rest = new();
 
     /// <summary>Where a block goes; no page when it needs a new texture and <paramref name="making"/> says it waits.</summary>
-    private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following, PageMaking making)
+    private (AtlasPage, Point) Place(int w, int h, IReadOnlyCollection<Raster> following, bool moveToBatch, PageMaking making)
     {
         // The first page with room: earlier pages fill up, and what is left for the last one sizes it.
         _open.Clear();
@@ -317,7 +325,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             if (open.TryPlace(w, h, out var at)) return (open, at);
             _open.Add(open.Layout);
         }
-        int height = TailHeight(w, h, following);
+        int height = TailHeight(w, h, following, moveToBatch);
         AtlasPage page;
         int spare = SpareFor(height);
         if (spare >= 0)
@@ -329,6 +337,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         else
         {
             page = new AtlasPage(_device, PageSize, height, _batch);
+            PagesMade++;
             if (making == PageMaking.Wait)
             {
                 _pages.Add(page);
@@ -360,14 +369,22 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>
     /// The rows a new page needs for this block and the scene's drawings still to come, once those that fit on the
     /// batch's other pages are there (at most <see cref="FreshHeight"/>): a short page for a scene's last few.
+    /// Drawings the atlas holds as they come (on a page that stays) take no room.
     /// </summary>
-    private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following)
+    private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following, bool moveToBatch)
     {
         int most = FreshHeight(h);
         if (following == null) return Math.Min(most, Math.Max(LonePageRows, (h + TailStep - 1) / TailStep * TailStep));
         _tail.Clear();
-        foreach (var f in following) _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
-        return RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
+        foreach (var f in following)
+            if (!_entries.TryGetValue(f.Name, out var e) || PlacingOf(e, f, moveToBatch) != Placing.Ignore)
+                _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
+        int rows = RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
+        if (rows < most || most >= PageSize) return rows;
+        // A quarter more rows that hold all the rest make this the last page: a page and its texture fewer.
+        int longer = Math.Min(PageSize, most + most / 4);
+        int last = RectPacker.HeightFor(PageSize, longer, TailStep, (w, h), _tail, _open);
+        return last < longer ? last : rows;
     }
 
     /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>

@@ -11,8 +11,8 @@ public static class SceneFlow
     /// <summary>Loads the next scene of the list (at the end of the frame).</summary>
     public static void Advance(Game game) => game.LoadScene(game.CurrentSceneIndex + 1);
 
-    /// <summary>Tells the host early that the next scene of the list comes next, so it can get it ready.</summary>
-    public static void ExpectNext(Game game) => game.NextScene.Expect(game.CurrentSceneIndex + 1);
+    /// <summary>Tells the host early that the next scene of the list comes next, so it can get it ready (<paramref name="still"/>: a card's picture that stands still till then).</summary>
+    public static void ExpectNext(Game game, bool still = false) => game.NextScene.Expect(game.CurrentSceneIndex + 1, still);
 
     /// <summary>Loads the current scene again: everything starts afresh, the save stays as it is.</summary>
     public static void Restart(Game game) => game.LoadScene(game.CurrentSceneIndex);

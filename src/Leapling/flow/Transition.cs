@@ -9,7 +9,7 @@ public sealed class Transition : Behaviour
 
     protected internal override void Create()
     {
-        SceneFlow.ExpectNext(Game);
+        SceneFlow.ExpectNext(Game, still: true);
         StartSequence(NextScene());
     }
 

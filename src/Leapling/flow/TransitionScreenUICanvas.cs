@@ -20,7 +20,7 @@ public sealed class TransitionScreenUICanvas : Behaviour
     {
         MenuScreen.SetActive(false);
         PlayButton.SetActive(false);
-        Game.NextScene.Expect(SceneIndex.Level11);
+        Game.NextScene.Expect(SceneIndex.Level11, still: true);
         StartSequence(ActivatePlayButton());
     }
 

@@ -81,7 +81,8 @@ public class ShippedSoundsTests
     {
         var all = new TheoryData<string>();
         foreach (string name in Effects()) all.Add(name);
-        foreach (string name in Music) all.Add(name);
+        foreach (string file in Directory.GetFiles(Path.Combine(TestContent.Dir, "music"), "*.json").Order())
+            all.Add(Path.GetFileNameWithoutExtension(file));
         return all;
     }
 

@@ -59,6 +59,31 @@ public class NextSceneHintTests
     }
 
     [Theory]
+    [InlineData(SceneIndex.Transition, true)]
+    [InlineData(SceneIndex.TransitionToLevel12, true)]
+    [InlineData(SceneIndex.KnightTransition, true)]
+    [InlineData(SceneIndex.NewGameIntro, true)]
+    [InlineData(SceneIndex.Title, false)]
+    [InlineData(SceneIndex.Ending, false)]
+    public void Cards_say_their_picture_stands_still(int scene, bool still)
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null));
+        game.Start(scene);
+        Assert.Equal(still, game.NextScene.Still);
+    }
+
+    [Fact]
+    public void A_load_forgets_that_the_card_stood_still()
+    {
+        var game = new Game(Scenes.Value, new PreferencesStore(null));
+        game.Start(SceneIndex.TransitionToLevel12);
+        game.LoadScene(game.NextScene.Scene);
+        game.Tick(Fixture.Frame);
+        Assert.Equal(SceneIndex.Level12, game.CurrentSceneIndex);
+        Assert.False(game.NextScene.Still);
+    }
+
+    [Theory]
     [InlineData(0, SceneIndex.NewGameIntro)]
     [InlineData(SceneIndex.Level21, SceneIndex.TransitionToLevel21)]
     public void The_title_expects_continue_with_a_save_and_a_new_game_without(int save, int next)

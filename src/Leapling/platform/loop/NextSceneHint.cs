@@ -13,8 +13,15 @@ public sealed class NextSceneHint
     /// <summary>Counts hints, so a host sees a new one.</summary>
     public int Version { get; private set; }
 
-    public void Expect(int index)
+    /// <summary>
+    /// The scene shows a still picture until it leaves (a card): a host may spend a frame on work of its own and
+    /// not draw it again.
+    /// </summary>
+    public bool Still { get; private set; }
+
+    public void Expect(int index, bool still = false)
     {
+        Still = still;
         if (index == Scene) return;
         Scene = index;
         Version++;
@@ -23,6 +30,7 @@ public sealed class NextSceneHint
     /// <summary>A load fulfils (or overrules) what was expected.</summary>
     internal void Clear()
     {
+        Still = false;
         if (Scene < 0) return;
         Scene = -1;
         Version++;
