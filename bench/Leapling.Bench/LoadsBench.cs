@@ -10,7 +10,8 @@ namespace Leapling.Bench;
 /// card's first second) the next scene is expected, as the flow does; --no-hint changes scenes unannounced. Prints
 /// each change's frame times (the frame that loads in brackets, "h" for a frame that held the last picture) and
 /// the slowest frame of the loads, cold and warm, by kind of scene: whole frames (start to start, with the wait for
-/// the screen, which a busy machine stretches) and the frames' own work (update and draw). Needs a display.
+/// the screen, which a busy machine stretches) and the frames' own work (update and draw), and the longest time the
+/// last picture stayed after a load (hold). Needs a display.
 /// </summary>
 public static class LoadsBench
 {
@@ -101,6 +102,10 @@ public static class LoadsBench
                     aheadMax = Math.Max(aheadMax, times[f]);
                     if (work[f] > aheadWork) { aheadWork = work[f]; aheadWorkAt = f - c.LoadFrame; }
                 }
+                // How long the last picture stayed after the load: the held frames in a row, in real time.
+                int holdFrames = 0;
+                double holdMs = 0;
+                for (int f = c.LoadFrame + 1; f < times.Count && held.Contains(f); f++) { holdFrames++; holdMs += times[f]; }
                 int heldFrames = 0;
                 var line = new System.Text.StringBuilder();
                 for (int f = Math.Max(0, from); f <= Math.Min(to, c.LoadFrame + 6); f++)
@@ -111,13 +116,14 @@ public static class LoadsBench
                 }
                 string kind = KindOf(game.Scenes.NameOf(c.To));
                 string lapName = c.Lap == 0 ? "cold" : "warm";
-                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms (work {loadWork,5:0.0} at +{loadWorkAt,-2})  ahead max {aheadMax,5:0.0} ms (work {aheadWork,5:0.0} at {aheadWorkAt,3})  held {heldFrames}  frames {line}");
+                Console.Error.WriteLine($"  {lapName} {game.Scenes.NameOf(c.From),-22} -> {game.Scenes.NameOf(c.To),-22} load max {loadMax,6:0.0} ms (work {loadWork,5:0.0} at +{loadWorkAt,-2})  ahead max {aheadMax,5:0.0} ms (work {aheadWork,5:0.0} at {aheadWorkAt,3})  held {heldFrames} (in a row {holdFrames}, {holdMs:0} ms)  frames {line}");
                 foreach (var key in new[] { lapName, lapName + "." + kind })
                 {
                     worst[key] = Math.Max(worst.GetValueOrDefault(key), loadMax);
                     worst[key + ".work"] = Math.Max(worst.GetValueOrDefault(key + ".work"), loadWork);
                     worst[key + ".ahead"] = Math.Max(worst.GetValueOrDefault(key + ".ahead"), aheadMax);
                     worst[key + ".ahead.work"] = Math.Max(worst.GetValueOrDefault(key + ".ahead.work"), aheadWork);
+                    worst[key + ".hold"] = Math.Max(worst.GetValueOrDefault(key + ".hold"), holdMs);
                 }
             }
             foreach (var (key, ms) in worst.OrderBy(kv => kv.Key, StringComparer.Ordinal))

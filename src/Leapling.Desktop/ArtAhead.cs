@@ -20,7 +20,7 @@ public sealed class ArtAhead
     {
         _atlas = atlas;
         _library = atlas.Library;
-        _upload = (r, mayMakePage) => _atlas.Upload(r, _uploads.Waiting, mayMakePage);
+        _upload = (r, mayMakePage) => _atlas.Upload(r, _uploads.Waiting, mayMakePage && _mayMakePages);
     }
 
     /// <summary>The scene being prepared (-1: none).</summary>
@@ -61,10 +61,17 @@ public sealed class ArtAhead
         _atlas.BeginBatch();
     }
 
-    /// <summary>One frame's share: takes in finished work, starts the next stage, uploads within the budget.</summary>
-    public void Step(long budgetBytes)
+    private bool _mayMakePages;
+
+    /// <summary>
+    /// One frame's share: takes in finished work, starts the next stage, uploads within the budget. Without
+    /// <paramref name="mayMakePages"/> (a picture in motion, which a new texture would hold up), what needs a new page
+    /// waits for a frame that may.
+    /// </summary>
+    public void Step(long budgetBytes, bool mayMakePages = true)
     {
         Advance();
+        _mayMakePages = mayMakePages;
         _uploads.Drain(budgetBytes, _upload);
     }
 
@@ -89,7 +96,7 @@ public sealed class ArtAhead
     /// <see cref="Step"/>, waiting up to <paramref name="waitMs"/> for each stage on the workers: a scene whose
     /// drawings are all ready goes through in the frame it loads (pages there are, room allowing).
     /// </summary>
-    public void Settle(int waitMs, long budgetBytes)
+    public void Settle(int waitMs, long budgetBytes, bool mayMakePages = true)
     {
         Advance();
         for (int stage = 0; stage < 2; stage++)
@@ -98,6 +105,7 @@ public sealed class ArtAhead
             if (pending == null || !((IAsyncResult)pending).AsyncWaitHandle.WaitOne(waitMs)) break;
             Advance();
         }
+        _mayMakePages = mayMakePages;
         _uploads.Drain(budgetBytes, _upload);
     }
 

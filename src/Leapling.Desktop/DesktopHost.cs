@@ -74,10 +74,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// once made, and the host waits for it before its first frame. A failure to make it ends <see cref="Run"/>
     /// with that exception, before the window shows.
     /// </summary>
-    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config)
+    public DesktopHost(Task<Leapling.Platform.Game> game, HostConfig config) : this(game, Task.FromResult(config)) { }
+
+    /// <summary>
+    /// A host whose settings are still being worked out on a worker: the window library starts (the framework's
+    /// part of making the host) while they are, and the rest waits for them. A failure to work them out (a
+    /// <see cref="StartFailedException"/>, its reason written) leaves nothing behind and is thrown from here.
+    /// </summary>
+    public DesktopHost(Task<Leapling.Platform.Game> game, Task<HostConfig> settings)
     {
         ArgumentNullException.ThrowIfNull(game);
-        _config = config ?? new HostConfig();
+        try { _config = settings.GetAwaiter().GetResult() ?? new HostConfig(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
         MemoryTrim.AtStart();
         Step("window made");
         // While the window and its drawing device get ready, the fonts load, and once the content is read the
@@ -246,6 +258,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     public Leapling.Platform.Game GameState => _game;
+    public HostConfig Config => _config;
     public ArtLibrary Art => _library;
     public SvgAtlas Atlas => _atlas;
     public SceneRenderer Renderer => _scene;
@@ -373,15 +386,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         int pages = _atlas.PagesMade;
         bool wasDone = _ahead.Done;
-        _ahead.Step(AheadBytesPerFrame);
-        // A frame that made a page (a new texture, costly) need not draw a still picture again.
-        if (_atlas.PagesMade != pages && PictureStill) SuppressDraw();
+        // A new page (a texture, 5-20 ms) is made only at a still picture, in a frame that does not draw it again;
+        // elsewhere what needs one waits for the load, which holds the last picture till it is in.
+        bool still = PictureStill;
+        _ahead.Step(AheadBytesPerFrame, mayMakePages: still);
+        if (_atlas.PagesMade != pages) SuppressDraw();
         // The rasters made ahead are garbage once in.
         if (!wasDone && _ahead.Done) MemoryTrim.Request();
         if (_ticks == _sparesAtTick)
         {
-            // Freed pages wait for a scene being made ready (a card's next level takes them at once), then go.
-            if (!_ahead.Done) { _sparesAtTick++; return; }
+            // Freed pages wait for a scene being made ready at a still picture (a card's next level takes them at
+            // once), then go; a scene in motion makes no pages, so what did not fit them by now waits for the load.
+            if (!_ahead.Done && still) { _sparesAtTick++; return; }
             _atlas.DropSpares();
         }
     }

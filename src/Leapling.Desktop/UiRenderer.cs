@@ -51,7 +51,7 @@ public sealed class UiRenderer
             {
                 case UiImage img: DrawArt(batch, img.Art, rect, Colours.Premultiplied(img.Tint)); break;
                 case UiBar bar: DrawBar(batch, bar, rect); break;
-                case UiText text: DrawText(batch, text, text.Text, text.FontSize, text.Bold, text.Align, text.Colour, text.Shadow, rect, scale); break;
+                case UiText text: DrawText(batch, text, text.Text, text.FontSize, text.Bold, text.Align, text.Colour, text.Shadow, rect, scale, text.Outline); break;
                 case UiButton button: DrawButton(batch, button, rect, scale); break;
                 case UiTouchAxis axis: DrawTouchAxis(batch, axis, rect); break;
                 case UiJoystick stick: DrawJoystick(batch, stick, rect, scale); break;
@@ -165,7 +165,7 @@ public sealed class UiRenderer
     }
 
     private void DrawText(SpriteBatch batch, UiElement owner, string text, float fontSize, bool bold, TextAlign align,
-                          Colour colour, bool shadow, RectF rect, float scale)
+                          Colour colour, bool shadow, RectF rect, float scale, bool outline = false)
     {
         if (string.IsNullOrEmpty(text) || colour.A <= 0) return;
         var font = _fonts.Get(fontSize * scale, bold);
@@ -178,6 +178,7 @@ public sealed class UiRenderer
         var ink = Colours.Premultiplied(colour);
         var shade = Colours.Premultiplied(new Colour(0, 0, 0, 0.55f * colour.A));
         float drop = Math.Max(1f, fontSize * scale * 0.06f);
+        var ring = Colours.Premultiplied(new Colour(0.12f, 0.08f, 0.16f, 0.8f * colour.A));
         for (int i = 0; i < lines.Count; i++, y += lineH)
         {
             float w = layout.Widths[i];
@@ -189,8 +190,21 @@ public sealed class UiRenderer
             };
             var at = new Vector2((float)Math.Round(x), (float)Math.Round(y));
             if (shadow) font.DrawText(batch, lines[i], at + new Vector2(drop, drop), shade);
+            if (outline) DrawRing(batch, font, lines[i], at, ring, Math.Max(1f, fontSize * scale * 0.055f));
             font.DrawText(batch, lines[i], at, ink);
         }
+    }
+
+    private static readonly Vector2[] RingSteps =
+    {
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    };
+
+    /// <summary>The line drawn eight times around its place, in the ring colour: an outline any background reads against.</summary>
+    private static void DrawRing(SpriteBatch batch, SpriteFontBase font, string line, Vector2 at, Color ring, float width)
+    {
+        for (int k = 0; k < RingSteps.Length; k++) font.DrawText(batch, line, at + RingSteps[k] * width, ring);
     }
 
     private void DrawArt(SpriteBatch batch, string art, RectF rect, Color tint)

@@ -123,6 +123,25 @@ public class ArtAheadTests
     }
 
     [Fact]
+    public void A_frame_that_may_not_make_pages_leaves_what_needs_one_waiting()
+    {
+        var game = Game3();
+        game.Start(0);
+        var pages = new Pages { Room = 1, PerPage = 1 };
+        var ahead = new ArtAhead(pages);
+        ahead.Expect(1, () => SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        var frames = new List<string>();
+        foreach (bool may in new[] { false, false, true, true })
+        {
+            pages.Frame.Clear();
+            ahead.Settle(30_000, long.MaxValue, mayMakePages: may);
+            frames.Add(string.Join(" ", pages.Frame));
+        }
+        Assert.Equal("up||page|up", string.Join("|", frames));
+        Assert.True(ahead.Done);
+    }
+
+    [Fact]
     public void Another_scene_loading_instead_drops_what_was_being_made_for_the_expected_one()
     {
         var game = Game3();

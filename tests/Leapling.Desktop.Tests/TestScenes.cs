@@ -20,6 +20,9 @@ public static class TestScenes
         public void Play() => Count++;
     }
 
+    /// <summary>Top left corners (reference pixels) of the two 200 × 160 white texts on the white panel.</summary>
+    public static readonly Vector2 OutlinedText = new(1460, 30), PlainText = new(1680, 30);
+
     public static void Build(Game g)
     {
         var cam = g.CreateObject("Camera");
@@ -54,6 +57,18 @@ public static class TestScenes
         {
             Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Offset = new Vector2(0, 40), Size = new Vector2(900, 120),
             Text = "Leapling", FontSize = 96, Bold = true, Shadow = false,
+        });
+        // White text on a white panel, top right: the outlined one stays readable, the plain one vanishes.
+        ui.Add(new UiImage { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new Vector2(1440, 20), Size = new Vector2(460, 180), Tint = Colour.White });
+        ui.Add(new UiText
+        {
+            Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = OutlinedText, Size = new Vector2(200, 160),
+            Text = "Aa", FontSize = 100, Bold = true, Shadow = false, Outline = true, Order = 1,
+        });
+        ui.Add(new UiText
+        {
+            Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = PlainText, Size = new Vector2(200, 160),
+            Text = "Aa", FontSize = 100, Bold = true, Shadow = false, Order = 1,
         });
         var clicks = ui.Add(new Clicks());
         ui.Add(new UiButton

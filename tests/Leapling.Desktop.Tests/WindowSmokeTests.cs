@@ -100,6 +100,11 @@ public class WindowSmokeTests : IDisposable
                 if (png.GetPixel(xx, yy).Red > 200 && png.GetPixel(xx, yy).Blue > 200) light++;
         Assert.InRange(light, total / 50, total / 2);
 
+        // White on white: the outline leaves dark pixels around the glyphs, plain text none.
+        int ringed = DarkPixels(png, TestScenes.OutlinedText), plain = DarkPixels(png, TestScenes.PlainText);
+        Assert.True(plain < 10, $"plain white text left {plain} dark pixels on white");
+        Assert.True(ringed > 150, $"outlined text left only {ringed} dark pixels");
+
         // The button's label is drawn over it.
         var (bx0, by0) = Reference(1920 - 60 - 360, 1080 - 60 - 140);
         int labelPixels = 0;
@@ -112,6 +117,17 @@ public class WindowSmokeTests : IDisposable
         var (mx, my) = World(3 - 0.25f, -2.5f + 0.25f);
         var placeholder = png.GetPixel(mx, my);
         Assert.True(Near(placeholder, new SKColor(255, 0, 255)) || Near(placeholder, new SKColor(0, 0, 0)), $"placeholder pixel {placeholder}");
+    }
+
+    private static int DarkPixels(SKBitmap png, System.Numerics.Vector2 topLeft)
+    {
+        var (x0, y0) = Reference(topLeft.X, topLeft.Y);
+        var (x1, y1) = Reference(topLeft.X + 200, topLeft.Y + 160);
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (png.GetPixel(x, y).Red < 128) n++;
+        return n;
     }
 
     private static SKColor Rgb(Colour c, float k = 1f) =>

@@ -16,4 +16,7 @@ public sealed class UiText : UiElement
 
     /// <summary>A darker copy drawn under the text, offset, for contrast over art.</summary>
     public bool Shadow = true;
+
+    /// <summary>A dark ring around the glyphs, for text that sits over light art (clouds, sky).</summary>
+    public bool Outline;
 }
