@@ -306,7 +306,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         Step("drawing device");
         if (_graphics.IsFullScreen) PlaceFullScreen();
-        _batch = new SpriteBatch(GraphicsDevice);
+        _batch = new SpriteBatch(GraphicsDevice, SceneRenderer.BatchCapacity);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
         WarmUpDrawing();

@@ -14,6 +14,9 @@ public sealed class SceneRenderer
     /// <summary>Opaque parts smaller than this many pixels are drawn blended with the rest: not worth a new batch.</summary>
     public const int MinSolidPixels = 32 * 1024;
 
+    /// <summary>Quads a sprite batch has room for from the start: one that grows mid-play allocates.</summary>
+    public const int BatchCapacity = 2048;
+
     /// <summary>How wide, in view pixels, the strips of a wide picture are (see <see cref="AddStrips"/>).</summary>
     public const int StripPixels = 64;
 

@@ -72,23 +72,21 @@ public struct ViewQuad
     {
         int first = Math.Max(0, (int)float.Floor(Left / stripPixels) + 1);
         int last = Math.Min(viewWidth / stripPixels + 1, (int)float.Ceiling(Right / stripPixels) - 1);
-        int n = 0, c0 = Source.X;
-        for (int k = 0; k <= last - first; k++)
+        // Texel columns go right to left on screen in a mirrored picture: its cuts walk down from its last column.
+        int step = FlipX ? -1 : 1;
+        int n = 0, edge = FlipX ? Source.Right : Source.X;
+        for (int m = first; m <= last; m++)
         {
-            // Texel columns go right to left on screen in a mirrored picture.
-            int m = FlipX ? last - k : first + k;
             int t = (int)float.Round((m * stripPixels - Left) / Scale.X);
             int cut = FlipX ? Source.Right - t : Source.X + t;
             // As between rows: a cut on pixel centres could leave a gap or a double column (at one texel a pixel
             // on half pixels, every column is: no cut).
-            int tries = 0;
-            while (cut < Source.Right && NearPixelCentre(XOfColumn(cut)) && ++tries < 4) cut++;
-            if (cut <= c0 || cut >= Source.Right || NearPixelCentre(XOfColumn(cut))) continue;
-            into[n++] = Columns(c0, cut);
-            c0 = cut;
+            for (int tries = 0; tries < 3 && NearPixelCentre(XOfColumn(cut)); tries++) cut += step;
+            if ((cut - edge) * step <= 0 || cut <= Source.X || cut >= Source.Right || NearPixelCentre(XOfColumn(cut))) continue;
+            into[n++] = FlipX ? Columns(cut, edge) : Columns(edge, cut);
+            edge = cut;
         }
-        into[n++] = Columns(c0, Source.Right);
-        if (FlipX) into[..n].Reverse();
+        into[n++] = FlipX ? Columns(Source.X, edge) : Columns(edge, Source.Right);
         return n;
     }
 
