@@ -114,13 +114,15 @@ public sealed class RectPacker
     }
 
     /// <summary>
-    /// The rows a new area of this size needs for a first block and those that follow it, each placed on the first
-    /// of the <paramref name="open"/> areas with room, else on the new one (copies are tried, not the areas
-    /// themselves); rounded up to a step; the full height when they do not all fit.
+    /// The rows a new area of this size ends up using, rounded up to a step, when it takes a first block and those
+    /// that follow go each on the first area with room: the <paramref name="open"/> ones, this one, then more new
+    /// ones of <paramref name="newRows"/>(block height) rows as needed (<paramref name="more"/> of them). Copies
+    /// are tried, not the areas themselves.
     /// </summary>
     public static int HeightFor(int width, int height, int step, (int W, int H) first, IEnumerable<(int W, int H)> following,
-                                IEnumerable<RectPacker> open = null)
+                                IEnumerable<RectPacker> open, Func<int, int> newRows, out int more)
     {
+        more = 0;
         var trials = new List<RectPacker>();
         if (open != null) foreach (var o in open) trials.Add(o.Copy());
         var fresh = new RectPacker(width, height);
@@ -131,7 +133,11 @@ public sealed class RectPacker
             bool placed = false;
             foreach (var t in trials)
                 if (t.TryPlace(w, h, out _)) { placed = true; break; }
-            if (!placed) return height;
+            if (placed) continue;
+            var next = new RectPacker(width, Math.Max(h, newRows(h)));
+            if (!next.TryPlace(w, h, out _)) continue; // wider than any area: it goes nowhere
+            trials.Add(next);
+            more++;
         }
         return Math.Min(height, Math.Max(step, (fresh.UsedHeight + step - 1) / step * step));
     }

@@ -367,8 +367,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly List<RectPacker> _open = new();
 
     /// <summary>
-    /// The rows a new page needs for this block and the scene's drawings still to come, once those that fit on the
-    /// batch's other pages are there (at most <see cref="FreshHeight"/>): a short page for a scene's last few.
+    /// The rows a new page needs for this block and the scene's drawings still to come, placed as they will be (on
+    /// the batch's other pages, this one and those made after it, at most <see cref="FreshHeight"/> rows each): a
+    /// page is cut to what it will hold, a scene's last one too.
     /// Drawings the atlas holds as they come (on a page that stays) take no room.
     /// </summary>
     private int TailHeight(int w, int h, IReadOnlyCollection<Raster> following, bool moveToBatch)
@@ -379,13 +380,15 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         foreach (var f in following)
             if (!_entries.TryGetValue(f.Name, out var e) || PlacingOf(e, f, moveToBatch) != Placing.Ignore)
                 _tail.Add((f.Width + 2 * ArtLibrary.Border, f.Height + 2 * ArtLibrary.Border));
-        int rows = RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open);
-        if (rows < most || most >= PageSize) return rows;
+        int rows = RectPacker.HeightFor(PageSize, most, TailStep, (w, h), _tail, _open, NewRows, out int more);
+        if (more == 0 || most >= PageSize) return rows;
         // A quarter more rows that hold all the rest make this the last page: a page and its texture fewer.
         int longer = Math.Min(PageSize, most + most / 4);
-        int last = RectPacker.HeightFor(PageSize, longer, TailStep, (w, h), _tail, _open);
-        return last < longer ? last : rows;
+        int last = RectPacker.HeightFor(PageSize, longer, TailStep, (w, h), _tail, _open, NewRows, out int moreLonger);
+        return moreLonger == 0 ? last : rows;
     }
+
+    private static readonly Func<int, int> NewRows = FreshHeight;
 
     /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>
     private int SpareFor(int height)

@@ -71,18 +71,20 @@ public class RectPackerTests
     }
 
     [Theory]
-    [InlineData(new[] { 50, 30 }, new int[0], 64)]                          // one block: its rows, rounded up to a step
-    [InlineData(new[] { 100, 70 }, new[] { 100, 70, 100, 70 }, 192)]        // one on the open page, two rows here: 140
-    [InlineData(new[] { 100, 150 }, new[] { 100, 150 }, 256)]               // more than a page holds: all of it
-    [InlineData(new[] { 100, 10 }, new[] { 60, 100, 40, 100 }, 64)]         // the rest fits on the open page
-    [InlineData(new[] { 100, 10 }, new[] { 60, 100, 40, 100, 100, 80 }, 128)]
-    public void A_last_page_is_as_tall_as_its_blocks_need_once_the_open_pages_hold_what_they_can(int[] first, int[] rest, int rows)
+    [InlineData(new[] { 50, 30 }, new int[0], 64, 0)]                        // one block: its rows, rounded up to a step
+    [InlineData(new[] { 100, 70 }, new[] { 100, 70, 100, 70 }, 192, 0)]      // one on the open area, two rows here: 140
+    [InlineData(new[] { 100, 150 }, new[] { 100, 150 }, 192, 1)]             // the second needs an area of its own
+    [InlineData(new[] { 100, 200 }, new[] { 100, 150, 100, 100, 100, 56 }, 256, 1)] // the last fills this one
+    [InlineData(new[] { 100, 10 }, new[] { 60, 100, 40, 100 }, 64, 0)]       // the rest fits on the open area
+    [InlineData(new[] { 100, 10 }, new[] { 60, 100, 40, 100, 100, 80 }, 128, 0)]
+    public void A_new_area_is_as_tall_as_what_it_will_hold_once_the_open_areas_hold_what_they_can(int[] first, int[] rest, int rows, int more)
     {
         var open = new RectPacker(100, 256);
         Assert.True(open.TryPlace(100, 156, out _)); // 100 rows left
         var following = new List<(int, int)>();
         for (int i = 0; i < rest.Length; i += 2) following.Add((rest[i], rest[i + 1]));
-        Assert.Equal(rows, RectPacker.HeightFor(100, 256, 64, (first[0], first[1]), following, new[] { open }));
+        Assert.Equal(rows, RectPacker.HeightFor(100, 256, 64, (first[0], first[1]), following, new[] { open }, _ => 256, out int made));
+        Assert.Equal(more, made);
         Assert.Equal(100 * 156, open.PlacedArea); // tried on a copy
     }
 }
