@@ -195,8 +195,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_showChecked) return;
         _showChecked = true;
         if (_firstArtTaken || !_graphics.IsFullScreen) return;
-        // Not planned yet (no drawings cached): one page, which any scene with art fills.
-        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.FreshRows };
+        // Not planned yet (no drawings cached): one whole page, on which the tallest drawing (placed first) starts
+        // and the rest of a screen's drawings mostly fit.
+        var heights = _firstPageHeights ?? new List<int> { SvgAtlas.PageSize };
         if (heights.Count > MaxShowPages) heights = heights.GetRange(0, MaxShowPages);
         _showPages = ShowTimePages.Begin(GraphicsDevice, Window.Handle, SvgAtlas.PageSize, heights);
     }

@@ -22,6 +22,7 @@ public sealed class SceneRenderer
     private long[] _keys = new long[1024];
     private ViewQuad[] _quads = new ViewQuad[1024];
     private ViewQuad[] _draw = new ViewQuad[1024];
+    private ViewQuad[] _strips = new ViewQuad[64];
     private int _quadCount, _drawCount, _viewWidth;
 
     public SceneRenderer(SvgAtlas atlas) { _atlas = atlas; }
@@ -242,27 +243,15 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
-    /// A wide picture as strips of columns, cut on the software renderer's tiles (every 64 view pixels): each strip
-    /// is hidden by what covers its own columns and draws its own opaque rows without blending.
+    /// A wide picture as strips of columns (see <see cref="ViewQuad.Strips"/>): each strip is hidden by what covers
+    /// its own columns and draws its own opaque rows without blending.
     /// </summary>
     private void AddStrips(in ViewQuad q)
     {
-        int first = Math.Max(0, (int)float.Floor(q.Left / StripPixels) + 1);
-        int last = Math.Min(_viewWidth / StripPixels + 1, (int)float.Ceiling(q.Right / StripPixels) - 1);
-        int c0 = q.Source.X;
-        for (int k = 0; k <= last - first; k++)
-        {
-            // Texel columns go right to left on screen in a mirrored picture.
-            int m = q.FlipX ? last - k : first + k;
-            int t = (int)float.Round((m * StripPixels - q.Left) / q.Scale.X);
-            int cut = q.FlipX ? q.Source.Right - t : q.Source.X + t;
-            // As between rows: a cut on pixel centres could leave a gap or a double column.
-            while (cut < q.Source.Right && NearCentre(q.XOfColumn(cut))) cut++;
-            if (cut <= c0 || cut >= q.Source.Right) continue;
-            Append(q.Columns(c0, cut));
-            c0 = cut;
-        }
-        Append(q.Columns(c0, q.Source.Right));
+        int most = _viewWidth / StripPixels + 3;
+        if (_strips.Length < most) _strips = new ViewQuad[most];
+        int n = q.Strips(_strips, _viewWidth, StripPixels);
+        for (int i = 0; i < n; i++) Append(_strips[i]);
     }
 
     private void Append(in ViewQuad whole)
@@ -380,7 +369,7 @@ public sealed class SceneRenderer
 
     private long _blended, _solid;
 
-    private static bool NearCentre(float y) => Math.Abs(y - float.Floor(y) - 0.5f) < 0.01f;
+    private static bool NearCentre(float y) => ViewQuad.NearPixelCentre(y);
 
     private void Emit(in ViewQuad whole, bool solid, int viewWidth, int viewHeight)
     {

@@ -64,6 +64,38 @@ public struct ViewQuad
     }
 
     /// <summary>
+    /// The upright quad cut into strips of columns on the view's multiples of <paramref name="stripPixels"/> (the
+    /// software renderer's tiles), left to right on screen, into <paramref name="into"/> (room for
+    /// viewWidth / stripPixels + 3); the parts beyond the view's sides stay whole. Returns how many.
+    /// </summary>
+    public readonly int Strips(Span<ViewQuad> into, int viewWidth, int stripPixels)
+    {
+        int first = Math.Max(0, (int)float.Floor(Left / stripPixels) + 1);
+        int last = Math.Min(viewWidth / stripPixels + 1, (int)float.Ceiling(Right / stripPixels) - 1);
+        int n = 0, c0 = Source.X;
+        for (int k = 0; k <= last - first; k++)
+        {
+            // Texel columns go right to left on screen in a mirrored picture.
+            int m = FlipX ? last - k : first + k;
+            int t = (int)float.Round((m * stripPixels - Left) / Scale.X);
+            int cut = FlipX ? Source.Right - t : Source.X + t;
+            // As between rows: a cut on pixel centres could leave a gap or a double column (at one texel a pixel
+            // on half pixels, every column is: no cut).
+            int tries = 0;
+            while (cut < Source.Right && NearPixelCentre(XOfColumn(cut)) && ++tries < 4) cut++;
+            if (cut <= c0 || cut >= Source.Right || NearPixelCentre(XOfColumn(cut))) continue;
+            into[n++] = Columns(c0, cut);
+            c0 = cut;
+        }
+        into[n++] = Columns(c0, Source.Right);
+        if (FlipX) into[..n].Reverse();
+        return n;
+    }
+
+    /// <summary>Whether a view coordinate lies (nearly) on pixel centres, where a cut between parts is unsafe.</summary>
+    public static bool NearPixelCentre(float v) => Math.Abs(v - float.Floor(v) - 0.5f) < 0.01f;
+
+    /// <summary>
     /// The rows of an upright quad that reach into a view of this size, and one more above and below, with the same
     /// mapping; empty (no rows) when no column or no row reaches in. Columns are kept whole: cutting them off at
     /// the sides showed as a wrong column of pixels on the software renderer's fast path, so a wide viewport takes

@@ -83,6 +83,42 @@ public class OverdrawTests
         Assert.Equal(made.Source, made.Shown().Source);
     }
 
+    [Theory]
+    // left edge, texels, pixels a texel, mirrored, strips
+    [InlineData(-130.8f, 2046, 1.0663f, false, 33)]   // a sky wider than the view: a cut on each tile edge of it
+    [InlineData(-892.2f, 2046, 1.0557f, true, 21)]    // a mirrored hill hanging far off the left
+    [InlineData(300.4f, 600, 0.7758f, false, 8)]      // shrunk, inside the view
+    [InlineData(63.5f, 300, 1f, false, 1)]            // every column edge on pixel centres: not cut
+    public void Strips_cut_a_quad_on_the_tiles_without_a_gap_and_where_the_whole_quad_draws(float left, int texels, float k, bool flipped, int count)
+    {
+        var q = new ViewQuad
+        {
+            Source = new Rectangle(1, 7, texels, 40), Region = new Rectangle(1, 7, texels, 40),
+            Position = new Vector2(left, 10f), Scale = new Vector2(k, k), Tint = Color.White,
+            Effects = flipped ? SpriteEffects.FlipHorizontally : SpriteEffects.None,
+        };
+        var strips = new ViewQuad[1920 / 64 + 3];
+        int n = q.Strips(strips, 1920, 64);
+        Assert.Equal(count, n);
+        float x = q.Left;
+        for (int i = 0; i < n; i++)
+        {
+            var s = strips[i];
+            Assert.Equal(q.Source.Y, s.Source.Y);
+            Assert.Equal(x, s.Left, 0.001);                       // left to right, each beginning where the last ends
+            Assert.Equal(q.XOfColumn(flipped ? s.Source.Right : s.Source.X), s.Left, 0.001);
+            x = s.Right;
+            if (i == n - 1) break;
+            Assert.False(ViewQuad.NearPixelCentre(s.Right), $"cut at {s.Right}");
+            // Inside the view a cut is a texel or so from a tile's edge.
+            if (s.Right > 0 && s.Right < 1920) Assert.True(Math.Abs(s.Right - 64 * float.Round(s.Right / 64)) <= 1.5f * k + 0.02f, $"cut at {s.Right}");
+        }
+        Assert.Equal(q.Right, x, 0.001);
+        int columns = 0;
+        for (int i = 0; i < n; i++) columns += strips[i].Source.Width;
+        Assert.Equal(texels, columns);
+    }
+
     [Fact]
     public void Coverage_keeps_only_the_rows_that_later_opaque_pictures_leave_showing()
     {
