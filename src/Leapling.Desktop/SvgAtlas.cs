@@ -327,7 +327,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         }
         int height = TailHeight(w, h, following, moveToBatch);
         AtlasPage page;
-        int spare = SpareFor(height);
+        int spare = SpareFor(height, loose: making == PageMaking.Now);
         if (spare >= 0)
         {
             page = new AtlasPage(_spare[spare], _batch);
@@ -390,14 +390,18 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     private static readonly Func<int, int> NewRows = FreshHeight;
 
-    /// <summary>A freed texture tall enough, not more than twice what is needed (a new smaller one holds less memory); -1 for none.</summary>
-    private int SpareFor(int height)
+    /// <summary>
+    /// A freed texture tall enough, not more than a quarter taller than needed (its rows to spare stay for the
+    /// whole scene; a page made ahead can wait a frame for a new one), or twice (<paramref name="loose"/>: a page
+    /// wanted at once, as the first scene's on the textures made while the window shows); -1 for none.
+    /// </summary>
+    private int SpareFor(int height, bool loose)
     {
-        int best = -1;
+        int best = -1, most = loose ? 2 * height : height + height / 4;
         for (int i = 0; i < _spare.Count; i++)
         {
             int h = _spare[i].Height;
-            if (h >= height && h <= 2 * height && (best < 0 || h < _spare[best].Height)) best = i;
+            if (h >= height && h <= most && (best < 0 || h < _spare[best].Height)) best = i;
         }
         return best;
     }
