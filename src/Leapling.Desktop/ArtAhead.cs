@@ -58,6 +58,7 @@ public sealed class ArtAhead
         _rasters = null;
         _toPlan = null;
         _uploads.Clear();
+        _stalledAtSpares = -1;
         _atlas.BeginBatch();
     }
 
@@ -71,8 +72,20 @@ public sealed class ArtAhead
     public void Step(long budgetBytes, bool mayMakePages = true)
     {
         Advance();
+        Drain(budgetBytes, mayMakePages);
+    }
+
+    // Spare textures there were when the first raster waiting last needed a page that could not be made (-1: it
+    // did not). Trying it again in every frame of a scene in motion would plan its page, and allocate, for nothing:
+    // it is tried again once a page may be made or the spares have changed.
+    private int _stalledAtSpares = -1;
+
+    private void Drain(long budgetBytes, bool mayMakePages)
+    {
+        if (!mayMakePages && _stalledAtSpares == _atlas.SpareCount) return;
         _mayMakePages = mayMakePages;
-        _uploads.Drain(budgetBytes, _upload);
+        int went = _uploads.Drain(budgetBytes, _upload);
+        _stalledAtSpares = !mayMakePages && went == 0 && _uploads.Count > 0 ? _atlas.SpareCount : -1;
     }
 
     /// <summary>Takes in the workers' finished work and starts the next stage.</summary>
@@ -105,8 +118,7 @@ public sealed class ArtAhead
             if (pending == null || !((IAsyncResult)pending).AsyncWaitHandle.WaitOne(waitMs)) break;
             Advance();
         }
-        _mayMakePages = mayMakePages;
-        _uploads.Drain(budgetBytes, _upload);
+        Drain(budgetBytes, mayMakePages);
     }
 
     private void StartRasters()

@@ -17,4 +17,7 @@ public interface IAtlasPages
     /// <paramref name="following"/>) when <paramref name="mayMakePage"/>: the raster goes in a later call.
     /// </summary>
     long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage);
+
+    /// <summary>Freed textures an upload may take for a page without making one.</summary>
+    int SpareCount { get; }
 }

@@ -23,8 +23,12 @@ public class ArtAheadTests
         public int Room = int.MaxValue, PerPage;
         public readonly List<string> Frame = new();
 
+        public int SpareCount { get; set; }
+        public int Tries;
+
         public long Upload(Raster r, IReadOnlyCollection<Raster> following, bool mayMakePage)
         {
+            Tries++;
             if (Room == 0)
             {
                 if (mayMakePage) { Room = PerPage; Frame.Add("page"); }
@@ -138,6 +142,28 @@ public class ArtAheadTests
             frames.Add(string.Join(" ", pages.Frame));
         }
         Assert.Equal("up||page|up", string.Join("|", frames));
+        Assert.True(ahead.Done);
+    }
+
+    [Fact]
+    public void A_raster_waiting_for_a_page_is_tried_again_only_when_a_page_may_come()
+    {
+        var game = Game3();
+        game.Start(0);
+        var pages = new Pages { Room = 0, PerPage = 2 };
+        var ahead = new ArtAhead(pages);
+        ahead.Expect(1, () => SceneArt.Preview(game.Scenes, 1, 1080, 1f));
+        ahead.Settle(30_000, long.MaxValue, mayMakePages: false);
+        int tries = pages.Tries;
+        for (int i = 0; i < 5; i++) ahead.Step(long.MaxValue, mayMakePages: false);
+        Assert.Equal(tries, pages.Tries);
+
+        pages.SpareCount = 1;   // a freed texture: the raster may fit it
+        ahead.Step(long.MaxValue, mayMakePages: false);
+        Assert.Equal(tries + 1, pages.Tries);
+
+        ahead.Step(long.MaxValue, mayMakePages: true);
+        ahead.Step(long.MaxValue, mayMakePages: false);
         Assert.True(ahead.Done);
     }
 
