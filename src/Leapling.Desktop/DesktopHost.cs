@@ -315,6 +315,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         TakeGame();
         _seenHint = _game.NextScene.Version - 1; // the first scene's hint is still to be acted on
         _fonts = _fontsTask.GetAwaiter().GetResult();
+        _fonts.Attach(GraphicsDevice);
         _scene = new SceneRenderer(_atlas);
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
