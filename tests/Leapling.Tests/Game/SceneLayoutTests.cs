@@ -7,7 +7,7 @@ using Leapling.Platform.Scenes;
 namespace Leapling.Tests.Gameplay;
 
 /// <summary>Placing faults of the shipped scenes that a player sees at once: a platform cut off square where an end
-/// piece is missing, a drop that splashes in mid-air.</summary>
+/// piece is missing, a drop that splashes in mid-air, a hero hidden behind the boss it fights.</summary>
 public class SceneLayoutTests
 {
     private static readonly Lazy<JsonSceneSource> Scenes = new(() => GameSetup.Create(TestContent.Dir, dataDir: null).Scenes);
@@ -62,5 +62,28 @@ public class SceneLayoutTests
             Assert.True(Math.Abs(splash.Position.Y - top) < 0.05f,
                 $"{drip.Name} splashes at y {splash.Position.Y}, the ground under it is at {top}");
         }
+    }
+
+    [Theory]
+    [InlineData("green-rock-guy-arena", "GreenRockGuy")]
+    [InlineData("arena-keyboard", "GreenRockGuy")]
+    [InlineData("knight-arena", "Knight Patrol")]
+    [InlineData("arena-knight-move", "Knight")]
+    [InlineData("mouse-arena", "Mouse Boss")]
+    [InlineData("arena-mouse-boss", "Mouse Boss")]
+    [InlineData("dragon-arena", "Dragon")]
+    [InlineData("arena-dragon-long", "Dragon")]
+    public void The_hero_is_drawn_in_front_of_the_boss(string scene, string boss)
+    {
+        var game = Started(scene);
+        int hero = Orders(game.Find("Player")!).Min(), front = Orders(game.Find(boss)!).Max();
+        Assert.True(front < hero, $"{boss} has a part at order {front}, over the hero's lowest part at {hero}");
+    }
+
+    private static IEnumerable<int> Orders(SceneObject root)
+    {
+        if (root.GetComponent<Sprite>() is { } s) yield return s.Order;
+        foreach (var c in root.Children)
+            foreach (int o in Orders(c)) yield return o;
     }
 }
