@@ -38,7 +38,10 @@ public static class Program
         {
             case "engine": return EngineBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
-            case "render": return rest.Length > 0 && rest[0] == "level" ? RenderBench.RunLevel(rest[1..]) : RenderBench.Run(rest);
+            case "render":
+                if (rest.Length > 0 && rest[0] == "level") return RenderBench.RunLevel(rest[1..]);
+                if (rest.Length > 0 && rest[0] == "levels") return RenderBench.RunLevels(rest[1..]);
+                return RenderBench.Run(rest);
             case "render-level-host": return RenderBench.RunLevelHost(rest);
             case "render-host": return RenderBench.RunHost(rest);
             case "render-bare": return RenderBench.RunBareLoop(rest);
@@ -51,7 +54,7 @@ public static class Program
             case "startup-bare": return StartupBench.RunBare(rest);
             case "animation": return AnimationBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render|player|level|sound|animation|memory|loads|startup [--short]");
+                Console.Error.WriteLine("usage: Leapling.Bench all|engine|physics|render [level N|levels]|player|level|sound|animation|memory|loads|startup [--short]");
                 return 2;
         }
     }

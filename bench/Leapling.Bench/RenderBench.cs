@@ -96,6 +96,38 @@ public static class RenderBench
         return 0;
     }
 
+    /// <summary>The scenes that play: every level and boss arena of the game's chain.</summary>
+    private static readonly string[] PlayedScenes = { "4", "6", "8", "10", "12", "14", "16", "18", "20", "22", "24", "26" };
+
+    /// <summary>
+    /// render levels: every level and boss arena drawn by its replay with LP_NUM_THREADS=4, each in a process of its
+    /// own. A scene that allocates in steady play (or fails) fails the run; times are printed, never judged.
+    /// </summary>
+    public static int RunLevels(string[] args)
+    {
+        if (!DisplayCheck.HasDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return DisplayCheck.ExitCode;
+        }
+        var env = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
+        double slowest = 0;
+        int failed = 0;
+        foreach (string scene in PlayedScenes)
+        {
+            var values = RunChild("render-level-host", new[] { scene }, env);
+            if (values == null) { failed++; continue; }
+            double median = values["render.level.frame.median_ms"];
+            slowest = Math.Max(slowest, median);
+            Measure.Print($"render.levels.{scene}.4_threads.frame.median_ms", median);
+            Measure.Print($"render.levels.{scene}.4_threads.cpu_per_frame_ms", values["render.level.cpu_per_frame_ms"]);
+            Measure.Print($"render.levels.{scene}.4_threads.alloc_frames", values["render.level.alloc_frames"]);
+        }
+        Measure.Print("render.levels.4_threads.slowest_median_ms", slowest);
+        if (failed > 0) Measure.Fail($"render levels: {failed} scene(s) failed or allocated in steady play");
+        return 0;
+    }
+
     /// <summary>render-level-host SCENE: the child of render level.</summary>
     public static int RunLevelHost(string[] args)
     {
@@ -149,7 +181,12 @@ public static class RenderBench
                 }
                 made = created;
                 allocSeen = allocated;
-                if (drawn == Warmup) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime; allocStart = allocated; }
+                if (drawn == Warmup)
+                {
+                    cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    // The snapshot itself allocates: steady play is counted from after it.
+                    allocStart = allocSeen = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (drawn == Warmup + Rounds)
                 {
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();

@@ -317,7 +317,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _seenHint = _game.NextScene.Version - 1; // the first scene's hint is still to be acted on
         _fonts = _fontsTask.GetAwaiter().GetResult();
         _fonts.Attach(GraphicsDevice);
-        _scene = new SceneRenderer(_atlas);
+        _scene = new SceneRenderer(_atlas) { Untinted = UntintedEffect.Create(GraphicsDevice) };
         _ui = new UiRenderer(_atlas, _fonts, _white);
         _overlay = new DebugOverlay(_white, _fonts);
         Step("fonts");
@@ -749,6 +749,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         AfterShow();
         _log?.Dispose();
         _audio?.Dispose();
+        _scene?.Untinted?.Dispose();
         _atlas?.Dispose();
         _fonts?.Dispose();
         _white?.Dispose();

@@ -45,9 +45,12 @@ public sealed class SceneRenderer
     public bool CoversView { get; private set; }
 
     /// <summary>How the host and the renderer begin a sprite batch, blended or not, in view pixels.</summary>
-    public static void Begin(SpriteBatch batch, bool solid, in GuardBand band) =>
+    public static void Begin(SpriteBatch batch, bool solid, in GuardBand band, Effect effect = null) =>
         batch.Begin(SpriteSortMode.Deferred, solid ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone, null, band.Transform);
+            DepthStencilState.None, RasterizerState.CullNone, effect, band.Transform);
+
+    /// <summary>Draws untinted pictures without the multiply by their colour; null: every picture is drawn tinted.</summary>
+    public UntintedEffect Untinted { get; set; }
 
     public void Draw(SpriteBatch batch, in GuardBand band, Game game, in WorldView view, int viewWidth, int viewHeight)
     {
@@ -67,44 +70,49 @@ public sealed class SceneRenderer
         SplitSolid(viewWidth, viewHeight);
     }
 
-    /// <summary>Draws the prepared quads into a batch begun blended (as <see cref="Begin"/>); leaves it begun blended.</summary>
+    /// <summary>Draws the prepared quads into a batch begun blended (as <see cref="Begin"/>); leaves it begun so.</summary>
     public void Draw(SpriteBatch batch, in GuardBand band)
     {
-        bool solid = false;
+        // A batch's mode: opaque or blended, untinted or tinted. The batch comes and goes blended and tinted.
+        var mode = BatchMode.Blended;
         int batches = 1;
         for (int i = 0; i < _drawCount;)
         {
-            // Quads of one sprite do not overlap: those in the batch's current mode go first, then the rest.
+            // Quads of one sprite do not overlap and share a tint: those in the batch's current blending go first.
             int j = i;
             while (j < _drawCount && _draw[j].Sprite == _draw[i].Sprite) j++;
+            bool untinted = Untinted != null && _draw[i].Tint == Color.White;
             for (int pass = 0; pass < 2; pass++)
             {
-                bool want = pass == 0 ? solid : !solid;
-                bool switched = false;
+                bool solid = pass == 0 ? mode.Solid() : !mode.Solid();
+                var want = BatchModes.Of(solid, untinted);
                 for (int k = i; k < j; k++)
                 {
                     ref var q = ref _draw[k];
-                    if (q.Solid != want) continue;
-                    if (!switched && want != solid)
+                    if (q.Solid != solid) continue;
+                    if (want != mode)
                     {
-                        batch.End();
-                        Begin(batch, want, band);
+                        Switch(batch, band, want);
+                        mode = want;
                         batches++;
                     }
-                    switched = true;
                     batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
                 }
-                if (switched) solid = want;
             }
             i = j;
         }
-        if (solid)
+        if (mode != BatchMode.Blended)
         {
-            batch.End();
-            Begin(batch, false, band);
+            Switch(batch, band, BatchMode.Blended);
             batches++;
         }
         Batches = batches;
+    }
+
+    private void Switch(SpriteBatch batch, in GuardBand band, BatchMode mode)
+    {
+        batch.End();
+        Begin(batch, mode.Solid(), band, mode.Untinted() ? Untinted.For(band.Viewport, band.Transform) : null);
     }
 
     private void Collect(Game game, in WorldView view, int viewWidth, int viewHeight)
