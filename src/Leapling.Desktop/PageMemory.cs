@@ -58,7 +58,7 @@ internal static unsafe class PageMemory
         _readying = Task.Run(() =>
         {
             for (long i = 0; i < bytes; i += PageBytes) block[i] = 0;
-            NativeMemory.Free(block);
+            using (MemoryTrim.ForPages()) NativeMemory.Free(block);
             _readyAt = System.Diagnostics.Stopwatch.GetTimestamp();
         });
     }
