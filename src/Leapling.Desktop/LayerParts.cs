@@ -6,13 +6,14 @@ namespace Leapling.Desktop;
 /// <summary>
 /// A large picture (a sky, a row of hills) rasterized at exactly the pixel size it is shown at on a 1080-line screen,
 /// cut into columns that each fit a page, so that it is drawn texel for pixel: the software renderer then copies
-/// its rows instead of filtering them. A part is a drawing of its own, named "art@WxH#k/n": columns
-/// [k·W/n, (k+1)·W/n) of the drawing stretched to W × H pixels.
+/// its rows instead of filtering them. A part is a drawing of its own, named "art@WxH#k/n": the k-th page-wide
+/// run of columns (the last one what is left) of the drawing stretched to W × H pixels.
 /// </summary>
 public readonly record struct LayerPart(string Art, int Width, int Height, int Index, int Count)
 {
-    public int X0 => (int)((long)Index * Width / Count);
-    public int X1 => (int)((long)(Index + 1) * Width / Count);
+    // Parts as wide as a page but the last: each fills a page's width, as the one raster it stands for would.
+    public int X0 => Index * ArtLibrary.MaxPixels;
+    public int X1 => Math.Min(Width, (Index + 1) * ArtLibrary.MaxPixels);
 
     /// <summary>The name of the part as a drawing.</summary>
     public string Name => string.Create(CultureInfo.InvariantCulture, $"{Art}@{Width}x{Height}#{Index}/{Count}");
@@ -52,7 +53,7 @@ public readonly record struct LayerPart(string Art, int Width, int Height, int I
         if (!int.TryParse(size[..x], NumberStyles.None, inv, out int w) || !int.TryParse(size[(x + 1)..], NumberStyles.None, inv, out int h)
             || !int.TryParse(index[..slash], NumberStyles.None, inv, out int k) || !int.TryParse(index[(slash + 1)..], NumberStyles.None, inv, out int n))
             return false;
-        if (w < 1 || h < 1 || h > ArtLibrary.MaxPixels || n < 1 || k >= n || (w + n - 1) / n > ArtLibrary.MaxPixels) return false;
+        if (w < 1 || h < 1 || h > ArtLibrary.MaxPixels || n < 1 || k >= n || n != CountFor(w)) return false;
         part = new LayerPart(name[..at], w, h, k, n);
         return true;
     }

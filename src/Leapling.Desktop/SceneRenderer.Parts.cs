@@ -8,16 +8,17 @@ namespace Leapling.Desktop;
 public sealed partial class SceneRenderer
 {
     /// <summary>
-    /// Whether a sprite is drawn in parts, and the pixel size of its picture (one tile of it) on a 1080-line screen:
-    /// upright, not mirrored, wider than a page.
+    /// Whether a sprite is drawn in parts, and the pixel size of one tile of it on a 1080-line screen: a row of tiles
+    /// wider than a page, upright and not mirrored. (A single picture that wide, a sky, stays one raster: at its shown
+    /// size it would hold more pixels than the view ever shows of it.)
     /// </summary>
     internal static bool InParts(Sprite s, float artPixelsPerUnit, out int width, out int height)
     {
         width = height = 0;
         var obj = s.RawOwner;
         var scale = obj.LossyScale;
-        if (obj.Rotation != 0f || scale.X <= 0f || scale.Y <= 0f || s.Size.X <= 0f || s.Size.Y <= 0f) return false;
-        float w = (s.Tile.X > 0 ? s.Tile.X : s.Size.X) * scale.X * artPixelsPerUnit;
+        if (s.Tile.X <= 0 || obj.Rotation != 0f || scale.X <= 0f || scale.Y <= 0f || s.Size.X <= 0f || s.Size.Y <= 0f) return false;
+        float w = s.Tile.X * scale.X * artPixelsPerUnit;
         float h = (s.Tile.Y > 0 ? s.Tile.Y : s.Size.Y) * scale.Y * artPixelsPerUnit;
         if (!LayerPart.Worth(w, h)) return false;
         width = (int)MathF.Round(w);

@@ -3,8 +3,9 @@ namespace Leapling.Desktop.Tests;
 public class LayerPartTests
 {
     [Theory]
-    [InlineData("world1/sky@2182x1231#1/2", "world1/sky", 2182, 1231, 1, 2, 1091, 2182)]
-    [InlineData("a@b@301x7#2/3", "a@b", 301, 7, 2, 3, 200, 301)]
+    [InlineData("world1/sky@2182x1231#0/2", "world1/sky", 2182, 1231, 0, 2, 0, 2046)]
+    [InlineData("world1/sky@2182x1231#1/2", "world1/sky", 2182, 1231, 1, 2, 2046, 2182)]
+    [InlineData("a@b@4100x7#2/3", "a@b", 4100, 7, 2, 3, 4092, 4100)]
     public void A_part_name_gives_the_drawing_its_size_and_its_columns(string name, string art, int w, int h, int k, int n, int x0, int x1)
     {
         Assert.True(LayerPart.TryParse(name, out var part));
@@ -18,6 +19,7 @@ public class LayerPartTests
     [InlineData("sky@x#0/1")]
     [InlineData("sky@10x5#2/2")]        // no such part
     [InlineData("sky@5000x5#0/2")]      // a part wider than a page
+    [InlineData("sky@100x5#0/2")]       // more parts than it takes
     [InlineData("sky@10x3000#0/1")]     // taller than a page
     [InlineData("@10x5#0/1")]
     [InlineData("sky@-10x5#0/1")]
@@ -40,7 +42,7 @@ public class LayerPartTests
     {
         string root = Path.Combine(Path.GetTempPath(), "leapling-parts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        // Left half red, right half blue; stretched to 3 × its width, so a part's texels are exact pixels.
+        // Left half red, right half blue, stretched to two pages' width: each part is one colour.
         File.WriteAllText(Path.Combine(root, "band.svg"),
             "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 50\"><rect width=\"50\" height=\"50\" fill=\"#ff0000\"/>"
             + "<rect x=\"50\" width=\"50\" height=\"50\" fill=\"#0000ff\"/></svg>");
@@ -49,17 +51,17 @@ public class LayerPartTests
             var library = new ArtLibrary(root);
             for (int k = 0; k < 2; k++)
             {
-                string name = new LayerPart("band", 300, 100, k, 2).Name;
+                string name = new LayerPart("band", 2 * ArtLibrary.MaxPixels, 100, k, 2).Name;
                 var d = library.Get(name);
                 Assert.True(d.Usable);
-                Assert.Equal(1f, ArtLibrary.ScaleFor(d, 150, 100));
+                Assert.Equal(1f, ArtLibrary.ScaleFor(d, ArtLibrary.MaxPixels, 100));
                 var r = ArtLibrary.Rasterize(name, d, 1f);
-                Assert.Equal((150, 100), (r.Width, r.Height));
+                Assert.Equal((ArtLibrary.MaxPixels, 100), (r.Width, r.Height));
                 // A pixel well inside, in the raster's border-framed RGBA.
-                int at = ((50 + ArtLibrary.Border) * (r.Width + 2 * ArtLibrary.Border) + 75 + ArtLibrary.Border) * 4;
+                int at = ((50 + ArtLibrary.Border) * (r.Width + 2 * ArtLibrary.Border) + 1000 + ArtLibrary.Border) * 4;
                 Assert.Equal(k == 0 ? new byte[] { 255, 0, 0, 255 } : new byte[] { 0, 0, 255, 255 }, r.Pixels[at..(at + 4)]);
             }
-            Assert.False(library.Get(new LayerPart("missing", 300, 100, 0, 2).Name).Usable);
+            Assert.False(library.Get(new LayerPart("missing", 2 * ArtLibrary.MaxPixels, 100, 0, 2).Name).Usable);
         }
         finally { Directory.Delete(root, recursive: true); }
     }
