@@ -104,6 +104,7 @@ public sealed class ArtCache
     {
         string path = PixelPath(key, scale);
         _used[path] = true;
+        RasterPixels pixels = null;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -113,15 +114,19 @@ public sealed class ArtCache
                 || BinaryPrimitives.ReadSingleLittleEndian(head[8..]) != scale
                 || BinaryPrimitives.ReadInt32LittleEndian(head[12..]) != width || BinaryPrimitives.ReadInt32LittleEndian(head[16..]) != height)
                 return null;
-            var pixels = new byte[(width + 2 * ArtLibrary.Border) * (height + 2 * ArtLibrary.Border) * 4];
+            pixels = new RasterPixels((width + 2 * ArtLibrary.Border) * (height + 2 * ArtLibrary.Border) * 4);
             using (var z = new ZLibStream(new BufferedStream(file, 65536), CompressionMode.Decompress))
             {
-                z.ReadExactly(pixels);
-                if (z.ReadByte() != -1) return null;
+                z.ReadExactly(pixels.Span);
+                if (z.ReadByte() != -1) { pixels.LetGo(); return null; }
             }
             return new Raster { Name = name, Scale = scale, Width = width, Height = height, Pixels = pixels };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            pixels?.LetGo();
+            return null;
+        }
     }
 
     public void WriteRaster(string key, Raster r)
@@ -138,7 +143,7 @@ public sealed class ArtCache
             BinaryPrimitives.WriteInt32LittleEndian(head[16..], r.Height);
             s.Write(head);
             using var z = new ZLibStream(s, CompressionLevel.Fastest, leaveOpen: true);
-            z.Write(r.Pixels);
+            z.Write(r.Pixels.Span);
         });
     }
 

@@ -13,7 +13,7 @@ public sealed class Raster
     public string Name;
     public float Scale;
     public int Width, Height;       // without the border
-    public byte[] Pixels;           // premultiplied RGBA, with the border
+    public RasterPixels Pixels;     // premultiplied RGBA, with the border
     public OpaqueBands Opaque;      // its fully opaque rows and columns
 
     /// <summary>Tallest first (then by name): placed in this order, the shelves of the atlas pages fill tighter.</summary>
@@ -22,7 +22,7 @@ public sealed class Raster
 
     internal Raster WithBands()
     {
-        Opaque = OpaqueBands.Of(Pixels, Width, Height, ArtLibrary.Border);
+        Opaque = OpaqueBands.Of(Pixels.Span, Width, Height, ArtLibrary.Border);
         return this;
     }
 }
@@ -149,19 +149,20 @@ public sealed class ArtLibrary
         }
         int bw = w + 2 * Border, bh = h + 2 * Border;
         var src = bitmap.GetPixelSpan();
-        var dst = new byte[bw * bh * 4];
+        var pixels = new RasterPixels(bw * bh * 4);
+        var dst = pixels.Span;
         for (int y = 0; y < bh; y++)
         {
             int sy = Math.Clamp(y - Border, 0, h - 1);
             var srcRow = src.Slice(sy * w * 4, w * 4);
-            srcRow.CopyTo(dst.AsSpan((y * bw + Border) * 4, w * 4));
+            srcRow.CopyTo(dst.Slice((y * bw + Border) * 4, w * 4));
             for (int b = 0; b < Border; b++)
             {
-                srcRow.Slice(0, 4).CopyTo(dst.AsSpan((y * bw + b) * 4, 4));
-                srcRow.Slice((w - 1) * 4, 4).CopyTo(dst.AsSpan((y * bw + Border + w + b) * 4, 4));
+                srcRow.Slice(0, 4).CopyTo(dst.Slice((y * bw + b) * 4, 4));
+                srcRow.Slice((w - 1) * 4, 4).CopyTo(dst.Slice((y * bw + Border + w + b) * 4, 4));
             }
         }
-        return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = dst }.WithBands();
+        return new Raster { Name = name, Scale = scale, Width = w, Height = h, Pixels = pixels }.WithBands();
     }
 
     /// <summary>Pixels w × h (without the border) of a drawing at a scale.</summary>
@@ -181,7 +182,11 @@ public sealed class ArtLibrary
         var r = Rasterize(name, d, scale);
         if (r != null && _cache != null && d.Key != null)
         {
-            if (HoldCacheWrites) _heldWrites.Enqueue((d.Key, r));
+            if (HoldCacheWrites)
+            {
+                r.Pixels.Hold();
+                _heldWrites.Enqueue((d.Key, r));
+            }
             else _cache.WriteRaster(d.Key, r);
         }
         d.ForgetPicture();
@@ -200,7 +205,11 @@ public sealed class ArtLibrary
     public void WriteHeldToCache()
     {
         HoldCacheWrites = false;
-        while (_heldWrites.TryDequeue(out var w)) _cache?.WriteRaster(w.Key, w.Raster);
+        while (_heldWrites.TryDequeue(out var w))
+        {
+            _cache?.WriteRaster(w.Key, w.Raster);
+            w.Raster.Pixels.LetGo();
+        }
     }
 
     /// <summary>Reads and rasterizes many drawings, on worker threads or one after the other on this one.</summary>

@@ -15,7 +15,29 @@ internal sealed class AtlasPage : IDisposable
         : this(NewTexture(device, size, height), batch) { }
 
     /// <summary>Stored in the software renderer's fast order where it can be; uploads are rectangles, which keep it.</summary>
-    private static Texture2D NewTexture(GraphicsDevice device, int width, int height) => BgraStorage.Create(device, width, height);
+    private static Texture2D NewTexture(GraphicsDevice device, int width, int height)
+    {
+        using (MemoryTrim.ForPages()) return BgraStorage.Create(device, width, height);
+    }
+
+    /// <summary>Whether a freed page's texture can be given another height (its storage made again).</summary>
+    public static bool Resizable => BgraStorage.CanStore;
+
+    /// <summary>
+    /// Gives a freed page's texture <paramref name="height"/> rows: a shorter one is made in the memory the taller
+    /// one held. False when its storage could not be made (the texture is then of no use).
+    /// </summary>
+    public static bool Fit(Texture2D texture, int height)
+    {
+        if (texture.Height == height) return true;
+        if (!Resizable) return false;
+        using (MemoryTrim.ForPages())
+        {
+            if (!BgraStorage.Store(texture, texture.Width, height)) return false;
+        }
+        BgraStorage.SetSize(texture, texture.Width, height);
+        return true;
+    }
 
     /// <summary>A page on the texture of a freed one: its old pixels stay where no block comes.</summary>
     public AtlasPage(Texture2D texture, int batch)

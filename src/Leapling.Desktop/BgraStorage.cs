@@ -83,6 +83,9 @@ internal static class BgraStorage
     /// </summary>
     public const float TexelStretch = 1f + 1f / (1 << 17);
 
+    /// <summary>The texture's GL name, for calls the framework does not offer (0 when it cannot be reached).</summary>
+    public static int NameOf(Texture2D texture) => _unavailable ? 0 : (int)TextureName.GetValue(texture)!;
+
     /// <summary>Makes the storage at a size, on the thread whose GL context is current; false when it could not.</summary>
     public static bool Store(Texture2D texture, int width, int height)
     {

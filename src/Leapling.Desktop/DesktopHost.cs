@@ -48,6 +48,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _seenHint;
     private bool _loadHold;           // a loaded scene's drawings are still going in: the last picture stays
     private long _sparesAtTick = -1;
+    private long _giveBackAtTick = -1;
     private bool _trimAfterLoad;      // the frame after a load's first picture collects the last scene's garbage
 
     // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
@@ -369,7 +370,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _audio.KeepMusicFor(_game);
             _ahead.Loaded(art);
             _ahead.Settle(2, HeldBytesPerFrame);
-            if (!_ahead.Done) { _loadHold = true; SuppressDraw(); }
+            // The first picture waits for the drawings, and for a frame of its own when they took this one's time.
+            if (!_ahead.Done || Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds > LoadFrameWorkMs) { _loadHold = true; SuppressDraw(); }
             _sparesAtTick = _ticks + SparesDelayFrames;
             _trimAfterLoad = true;
             MemoryTrim.Request();
@@ -395,16 +397,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_atlas.PagesMade != pages) SuppressDraw();
         // The rasters made ahead are garbage once in.
         if (!wasDone && _ahead.Done) MemoryTrim.Request();
+        if (_ticks == _giveBackAtTick) MemoryTrim.GiveBack();
         if (_ticks == _sparesAtTick)
         {
             // Freed pages wait for a scene being made ready at a still picture (a card's next level takes them at
             // once), then go; a scene in motion makes no pages, so what did not fit them by now waits for the load.
             if (!_ahead.Done && still) { _sparesAtTick++; return; }
             _atlas.DropSpares();
+            // The driver lets go of a texture's memory only once the pictures after it are shown.
+            _giveBackAtTick = _ticks + GiveBackDelayFrames;
         }
     }
 
-    private const int SparesDelayFrames = 20;
+    private const int SparesDelayFrames = 20, GiveBackDelayFrames = 4;
+
+    /// <summary>Past this much work, a load's frame does not draw too: drawing a scene takes up to half a frame.</summary>
+    private const double LoadFrameWorkMs = 6;
 
     /// <summary>Game time stands still (a level's finish, the pause menu), or the scene is a card.</summary>
     private bool PictureStill => _game.Clock.TimeScale == 0f || _game.NextScene.Still;

@@ -10,11 +10,18 @@ namespace Leapling.Desktop;
 /// </summary>
 internal static class MemoryTrim
 {
-    private const int ArenaMax = -8, MmapThreshold = -3;
+    private const int ArenaMax = -8, MmapThreshold = -3, TrimThreshold = -1;
+    private const int MappedFrom = 256 * 1024, MappedFromForPages = 32 << 20;
+
+    private static bool _tuned;
+
+    /// <summary>Whether the allocator took the settings (glibc): pages can then take memory freed or made ready.</summary>
+    public static bool Tuned => _tuned;
 
     /// <summary>
     /// Before the workers start: few allocator arenas (each worker thread's own arena keeps what it freed), and
-    /// large blocks (textures, rasters) mapped on their own, so freeing one gives it back at once.
+    /// large blocks (rasters) mapped on their own, so freeing one gives it back at once. Freed heap memory stays
+    /// until <see cref="Collect"/> or <see cref="GiveBack"/> trims it, so a page can take what a freed one held.
     /// </summary>
     public static void AtStart()
     {
@@ -22,9 +29,34 @@ internal static class MemoryTrim
         try
         {
             mallopt(ArenaMax, 2);
-            mallopt(MmapThreshold, 256 * 1024);
+            mallopt(MmapThreshold, MappedFrom);
+            mallopt(TrimThreshold, int.MaxValue);
+            _tuned = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// While alive, large blocks come from the allocator's heap: a page's storage made then can take the memory
+    /// of a page freed before it, already in memory, instead of a fresh mapping that the driver's clearing
+    /// faults in page by page (about 8 ms for 1024 rows, against under 1 ms).
+    /// </summary>
+    public static PagesFromHeap ForPages() => new(_tuned);
+
+    public readonly ref struct PagesFromHeap
+    {
+        private readonly bool _on;
+
+        internal PagesFromHeap(bool on)
+        {
+            _on = on;
+            if (on) mallopt(MmapThreshold, MappedFromForPages);
+        }
+
+        public void Dispose()
+        {
+            if (_on) mallopt(MmapThreshold, MappedFrom);
+        }
     }
 
     /// <summary>How long the last collection held its thread, in milliseconds (the memory bench prints it).</summary>
@@ -44,7 +76,28 @@ internal static class MemoryTrim
         // which for a heap of a few megabytes were twice the heap itself.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (OperatingSystem.IsLinux()) ThreadPool.QueueUserWorkItem(_ => Trim());
+        GiveBack();
+    }
+
+    private static bool _heldBack;
+
+    /// <summary>
+    /// Hands the allocator's free memory back to the system, on a worker; while memory made ready for a page waits,
+    /// once the page has taken it (<see cref="PageTook"/>).
+    /// </summary>
+    public static void GiveBack()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (PageMemory.Waiting) { _heldBack = true; return; }
+        _heldBack = false;
+        ThreadPool.QueueUserWorkItem(_ => Trim());
+    }
+
+    /// <summary>A page was made: memory made ready for it is taken, and a give-back held for it goes ahead.</summary>
+    public static void PageTook()
+    {
+        PageMemory.Taken();
+        if (_heldBack) GiveBack();
     }
 
     private static void Trim()

@@ -105,7 +105,10 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// <summary>A ready texture for the next page made (the start makes the first scene's while the window shows).</summary>
     public void AddSpare(Texture2D texture) => _spare.Add(texture);
 
-    /// <summary>Lets go of the freed pages' textures, once a scene change has taken what it needed.</summary>
+    /// <summary>
+    /// Lets go of the freed pages' textures, once a scene change has taken what it needed (their memory goes back to
+    /// the system at the next <see cref="MemoryTrim.GiveBack"/>, once the driver has let go of them).
+    /// </summary>
     public void DropSpares()
     {
         foreach (var t in _spare) t.Dispose();
@@ -273,11 +276,17 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             _entries[r.Name] = e;
         }
         var placing = PlacingOf(e, r, moveToBatch);
-        if (placing == Placing.Ignore) return 0;
+        if (placing == Placing.Ignore)
+        {
+            r.Pixels.LetGo();
+            return 0;
+        }
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
         var (page, at) = Place(bw, bh, following, moveToBatch, making);
         if (page == null) return UploadQueue.NeedsPage;
-        page.Texture.SetData(0, new Rectangle(at.X, at.Y, bw, bh), r.Pixels, 0, r.Pixels.Length);
+        PixelUpload.Put(page.Texture, new Rectangle(at.X, at.Y, bw, bh), r.Pixels);
+        int bytes = r.Pixels.Length;
+        r.Pixels.LetGo();
         Rasterizations++;
         var source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
         if (placing == Placing.AtSceneChange)
@@ -286,7 +295,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             e.LaterSource = source;
             e.LaterScale = r.Scale;
             e.LaterOpaque = r.Opaque;
-            return r.Pixels.Length;
+            return bytes;
         }
         e.LaterPage = null;
         e.Region ??= new ArtRegion();
@@ -297,7 +306,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         e.Region.Opaque = r.Opaque;
         e.Page = page;
         e.RasterScale = r.Scale;
-        return r.Pixels.Length;
+        return bytes;
     }
 
     /// <summary>Accepts rasters in order, each page sized for those still to come.</summary>
@@ -326,17 +335,15 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             _open.Add(open.Layout);
         }
         int height = TailHeight(w, h, following, moveToBatch);
-        AtlasPage page;
-        int spare = SpareFor(height, loose: making == PageMaking.Now);
-        if (spare >= 0)
+        // Cutting a freed texture to size clears its rows: not in a frame that draws a picture in motion.
+        var page = TakeSpare(height, loose: making == PageMaking.Now, resize: making != PageMaking.Not && AtlasPage.Resizable);
+        if (page == null)
         {
-            page = new AtlasPage(_spare[spare], _batch);
-            _spare.RemoveAt(spare);
-        }
-        else if (making == PageMaking.Not) return (null, default);
-        else
-        {
+            if (making == PageMaking.Not) return (null, default);
+            // A page made ahead waits for memory made ready on a worker; one wanted at once cannot.
+            if (making == PageMaking.Wait && !PageMemory.Ready(4L * PageSize * height)) return (null, default);
             page = new AtlasPage(_device, PageSize, height, _batch);
+            MemoryTrim.PageTook();
             PagesMade++;
             if (making == PageMaking.Wait)
             {
@@ -390,18 +397,36 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     private static readonly Func<int, int> NewRows = FreshHeight;
 
-    /// <summary>
-    /// A freed texture tall enough, not more than a quarter taller than needed (its rows to spare stay for the
-    /// whole scene; a page made ahead can wait a frame for a new one), or twice (<paramref name="loose"/>: a page
-    /// wanted at once, as the first scene's on the textures made while the window shows); -1 for none.
-    /// </summary>
-    private int SpareFor(int height, bool loose)
+    /// <summary>A page on a freed texture (cut to <paramref name="height"/> rows when <paramref name="resize"/>); null when none will do.</summary>
+    private AtlasPage TakeSpare(int height, bool loose, bool resize)
     {
-        int best = -1, most = loose ? 2 * height : height + height / 4;
-        for (int i = 0; i < _spare.Count; i++)
+        Span<int> heights = stackalloc int[Math.Min(_spare.Count, MaxSpares)];
+        for (int i = 0; i < heights.Length; i++) heights[i] = _spare[i].Height;
+        int spare = SpareFor(heights, height, resize, loose);
+        if (spare < 0) return null;
+        var texture = _spare[spare];
+        _spare.RemoveAt(spare);
+        if (!resize || AtlasPage.Fit(texture, height)) return new AtlasPage(texture, _batch);
+        texture.Dispose();
+        return null;
+    }
+
+    private const int MaxSpares = 64;
+
+    /// <summary>
+    /// Which freed texture a page of <paramref name="height"/> rows takes (-1: none): the shortest tall enough.
+    /// One that can be given another height is cut to the page, in its own memory. One that cannot keeps its rows,
+    /// so it is taken only when at most a quarter taller (its rows to spare stay for the whole scene; a page made
+    /// ahead can wait a frame for a new one), or twice (<paramref name="loose"/>: a page wanted at once, as the
+    /// first scene's on the textures made while the window shows).
+    /// </summary>
+    internal static int SpareFor(ReadOnlySpan<int> heights, int height, bool resizable, bool loose)
+    {
+        int best = -1, most = resizable ? int.MaxValue : loose ? 2 * height : height + height / 4;
+        for (int i = 0; i < heights.Length; i++)
         {
-            int h = _spare[i].Height;
-            if (h >= height && h <= most && (best < 0 || h < _spare[best].Height)) best = i;
+            int h = heights[i];
+            if (h >= height && h <= most && (best < 0 || h < heights[best])) best = i;
         }
         return best;
     }

@@ -24,9 +24,12 @@ public sealed class UploadQueue
         if (r != null) _queue.Enqueue(r);
     }
 
+    /// <summary>Drops what waits (its pixels are let go of).</summary>
     public void Clear()
     {
+        _next?.Pixels?.LetGo();
         _next = null;
+        foreach (var r in _queue) r.Pixels?.LetGo();
         _queue.Clear();
     }
 

@@ -44,13 +44,13 @@ public class ArtCacheTests : IDisposable
         var cached = second.RasterOf("thing", d, 2f);
         Assert.False(d.PictureRead);
         Assert.Equal((made.Width, made.Height, made.Scale), (cached.Width, cached.Height, cached.Scale));
-        Assert.Equal(made.Pixels, cached.Pixels);
+        Assert.Equal(made.Pixels.ToArray(), cached.Pixels.ToArray());
         Assert.Equal("thing", cached.Name);
 
         // A scale not cached yet reads the drawing then.
         var bigger = second.RasterOf("thing", d, 4f);
         Assert.False(d.PictureRead); // read for the raster, then let go
-        Assert.Equal(Uncached(4f).Pixels, bigger.Pixels);
+        Assert.Equal(Uncached(4f).Pixels.ToArray(), bigger.Pixels.ToArray());
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class ArtCacheTests : IDisposable
         Assert.Single(Directory.GetFiles(CacheFolder, "*.px"));
         var second = Library();
         var d = second.Get("thing");
-        Assert.Equal(made.Pixels, second.RasterOf("thing", d, 2f).Pixels);
+        Assert.Equal(made.Pixels.ToArray(), second.RasterOf("thing", d, 2f).Pixels.ToArray());
         Assert.False(d.PictureRead); // from the cache
     }
 
@@ -82,7 +82,7 @@ public class ArtCacheTests : IDisposable
         var d = second.Get("thing");
         Assert.True(d.PictureRead);
         Assert.Equal(12f, d.Cull.Width);
-        Assert.Equal(Uncached(1f).Pixels, second.RasterOf("thing", d, 1f).Pixels);
+        Assert.Equal(Uncached(1f).Pixels.ToArray(), second.RasterOf("thing", d, 1f).Pixels.ToArray());
     }
 
     public static TheoryData<string, int> Damage => new()
@@ -121,12 +121,12 @@ public class ArtCacheTests : IDisposable
         var second = Library();
         var d = second.Get("thing");
         Assert.Equal(first.Get("thing").Cull, d.Cull);
-        Assert.Equal(made.Pixels, second.RasterOf("thing", d, 2f).Pixels);
+        Assert.Equal(made.Pixels.ToArray(), second.RasterOf("thing", d, 2f).Pixels.ToArray());
 
         // Mended: a third run reads it all from the cache.
         var third = Library();
         var d3 = third.Get("thing");
-        Assert.Equal(made.Pixels, third.RasterOf("thing", d3, 2f).Pixels);
+        Assert.Equal(made.Pixels.ToArray(), third.RasterOf("thing", d3, 2f).Pixels.ToArray());
         Assert.False(d3.PictureRead);
         Assert.Empty(Directory.GetFiles(CacheFolder, "*.tmp"));
     }

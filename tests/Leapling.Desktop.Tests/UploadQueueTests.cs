@@ -3,7 +3,7 @@ namespace Leapling.Desktop.Tests;
 /// <summary>Rasters go into the atlas a few a frame, as many as a frame's budget of bytes allows.</summary>
 public class UploadQueueTests
 {
-    private static Raster R(string name, int bytes, float scale = 1f) => new() { Name = name, Scale = scale, Pixels = new byte[bytes] };
+    private static Raster R(string name, int bytes, float scale = 1f) => new() { Name = name, Scale = scale, Pixels = new RasterPixels(bytes) };
 
     private static (List<int> PerFrame, List<string> Order) DrainAll(UploadQueue q, long budget, Func<Raster, long> cost)
     {
