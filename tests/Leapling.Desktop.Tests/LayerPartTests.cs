@@ -59,7 +59,7 @@ public class LayerPartTests
                 Assert.Equal((ArtLibrary.MaxPixels, 100), (r.Width, r.Height));
                 // A pixel well inside, in the raster's border-framed RGBA.
                 int at = ((50 + ArtLibrary.Border) * (r.Width + 2 * ArtLibrary.Border) + 1000 + ArtLibrary.Border) * 4;
-                Assert.Equal(k == 0 ? new byte[] { 255, 0, 0, 255 } : new byte[] { 0, 0, 255, 255 }, r.Pixels[at..(at + 4)]);
+                Assert.Equal(k == 0 ? new byte[] { 255, 0, 0, 255 } : new byte[] { 0, 0, 255, 255 }, r.Pixels.Span.Slice(at, 4).ToArray());
             }
             Assert.False(library.Get(new LayerPart("missing", 2 * ArtLibrary.MaxPixels, 100, 0, 2).Name).Usable);
         }
