@@ -258,6 +258,7 @@ public sealed class ArtLibrary
 
     private Drawing Read(string name)
     {
+        if (LayerPart.TryParse(name, out var part)) return PartOf(part);
         byte[] bytes;
         string path = null;
         if (_builtIn.TryGetValue(name, out string text)) bytes = System.Text.Encoding.UTF8.GetBytes(text);
@@ -288,6 +289,32 @@ public sealed class ArtLibrary
             _cache.WriteCull(key, d.Cull);
         }
         return d;
+    }
+
+    /// <summary>A column part of a drawing stretched to a pixel size (see <see cref="LayerPart"/>), made from the drawing's picture.</summary>
+    private Drawing PartOf(LayerPart part)
+    {
+        var whole = Get(part.Art);
+        if (!whole.Usable) return new Drawing();
+        var cull = new SKRect(part.X0, 0, part.X1, part.Height);
+        return new Drawing(cull, () => Stretched(whole, part))
+        {
+            Key = whole.Key == null ? null : $"{whole.Key}-{part.Width}x{part.Height}-{part.Index}of{part.Count}",
+        };
+    }
+
+    private static SKPicture Stretched(Drawing whole, LayerPart part)
+    {
+        var picture = whole.Picture;
+        if (picture == null) return null;
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(new SKRect(part.X0, 0, part.X1, part.Height));
+        canvas.Scale(part.Width / whole.Cull.Width, part.Height / whole.Cull.Height);
+        canvas.Translate(-whole.Cull.Left, -whole.Cull.Top);
+        canvas.DrawPicture(picture);
+        var stretched = recorder.EndRecording();
+        whole.ForgetPicture();
+        return stretched;
     }
 
     private Drawing Parsed(string name, byte[] bytes, string path)

@@ -20,6 +20,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         public SoundPlayer Owner;
         public bool Looping;
         public long Started;
+        // A loop its player let go of in this frame: a new player of the same clip takes it over (the next scene's
+        // music goes on without starting again), else the next Pump stops it.
+        public bool Released;
     }
 
     private readonly HostSettings _settings;
@@ -194,6 +197,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     /// </summary>
     public void Pump()
     {
+        StopReleased();
         bool took = false;
         while (_making.TryTakeAny(out var clip, out var pcm))
         {
@@ -221,7 +225,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         StopLoops(player);
         ForgetWaitingLoops(player);
-        Start(player, clip, loop: true);
+        if (!TakeOver(player, clip)) Start(player, clip, loop: true);
     }
 
     public void Stop(SoundPlayer player)
@@ -231,7 +235,43 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         try
         {
             for (int i = 0; i < _voices.Count; i++)
-                if (_voices[i].Owner == player) { _voices[i].Instance.Stop(); _voices[i].Owner = null; }
+            {
+                var v = _voices[i];
+                if (v.Owner != player) continue;
+                if (v.Looping) v.Released = true;
+                else v.Instance.Stop();
+                v.Owner = null;
+            }
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
+    private bool TakeOver(SoundPlayer player, SoundClip clip)
+    {
+        if (_silent || clip == null) return false;
+        try
+        {
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (!v.Released || v.Clip != clip || v.Instance.State != SoundState.Playing) continue;
+                v.Released = false;
+                v.Owner = player;
+                v.Instance.Volume = VolumeOf(player);
+                return true;
+            }
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+        return false;
+    }
+
+    private void StopReleased()
+    {
+        if (_silent) return;
+        try
+        {
+            for (int i = 0; i < _voices.Count; i++)
+                if (_voices[i].Released) { _voices[i].Instance.Stop(); _voices[i].Released = false; }
         }
         catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
     }
@@ -247,7 +287,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.Owner == player && v.Looping) { v.Instance.Stop(); v.Owner = null; }
+            if (v.Owner == player && v.Looping) { v.Released = true; v.Owner = null; }
         }
     }
 
@@ -272,6 +312,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             var voice = FreeVoice(clip);
             voice.Owner = player;
             voice.Looping = loop;
+            voice.Released = false;
             voice.Started = ++_playCount;
             voice.Instance.IsLooped = loop;
             voice.Instance.Volume = VolumeOf(player);

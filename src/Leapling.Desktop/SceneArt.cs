@@ -22,6 +22,9 @@ public sealed class SceneArt
         UiRenderer.CollectArt(game, uiArtScale, art.UiNeeds);
         art.Needs.AddRange(art.UiNeeds);
         ArtInUse.Collect(game, art.UiNeeds, art.InUse);
+        // Pictures wider than a page are drawn from parts: drawings of their own that the scene uses.
+        foreach (var n in art.Needs)
+            if (n.Name != null && LayerPart.TryParse(n.Name, out _)) art.InUse.Add(n.Name);
         return art;
     }
 

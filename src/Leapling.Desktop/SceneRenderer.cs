@@ -9,7 +9,7 @@ namespace Leapling.Desktop;
 /// Draws the world: every visible sprite through the active camera, by sorting order (then creation order),
 /// tinted, rotated, mirrored by a negative scale, tiled, shifted for parallax layers.
 /// </summary>
-public sealed class SceneRenderer
+public sealed partial class SceneRenderer
 {
     /// <summary>Opaque parts smaller than this many pixels are drawn blended with the rest: not worth a new batch.</summary>
     public const int MinSolidPixels = 32 * 1024;
@@ -158,7 +158,9 @@ public sealed class SceneRenderer
             if (h < 0) effects |= SpriteEffects.FlipVertically;
             var tint = Colours.Premultiplied(s.Tint);
 
-            if (s.Tile.X > 0 || s.Tile.Y > 0)
+            if (rotation == 0f && InParts(s, view.ArtPixelsPerUnit, out int partsWidth, out int partsHeight))
+                CollectParts(s, view, at, w, h, partsWidth, partsHeight, tint, drawn, viewWidth, viewHeight);
+            else if (s.Tile.X > 0 || s.Tile.Y > 0)
                 CollectTiled(s, view, at, w, h, rotation, effects, tint, drawn, viewWidth, viewHeight);
             else
             {
@@ -413,7 +415,7 @@ public sealed class SceneRenderer
         {
             var s = sprites[i];
             if (!s.Visible || s.Art == null || !s.IsAlive || !s.RawOwner.ActiveInHierarchy) continue;
-            into.Add(NeedOf(s, s.Art, artPixelsPerUnit));
+            AddNeeds(s, artPixelsPerUnit, into);
         }
     }
 
@@ -428,7 +430,7 @@ public sealed class SceneRenderer
         {
             var s = sprites[i];
             if (s.Art == null || !s.IsAlive || (s.Visible && s.RawOwner.ActiveInHierarchy)) continue;
-            into.Add(NeedOf(s, s.Art, artPixelsPerUnit));
+            AddNeeds(s, artPixelsPerUnit, into);
         }
         var animators = game.Animators;
         for (int i = 0; i < animators.Count; i++)

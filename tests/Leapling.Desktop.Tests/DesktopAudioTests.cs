@@ -41,12 +41,40 @@ public class DesktopAudioTests
         sfx.Stop();
         Assert.Equal(1, audio.PlayingCount);    // the music goes on
         music.Stop();
+        audio.Pump();                            // a loop let go of ends at the next frame's pump
         Assert.Equal(0, audio.PlayingCount);
 
         settings.SetMuted(true);
         sfx.PlayOnce(beep);                      // muted: plays at volume 0, nothing fails
         Assert.False(audio.Silent);
     }
+    [Fact]
+    public void The_next_scene_s_music_of_the_same_tune_goes_on_and_another_tune_takes_over_at_the_next_frame()
+    {
+        using var audio = DesktopAudio.Open(new HostSettings(null));
+        if (audio.Silent) return;
+        var tune = new SoundClip("tune", new float[44100], 22050);
+        var other = new SoundClip("other", new float[44100], 22050);
+        var scenes = new CodeSceneSource()
+            .Add("card", g => g.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true, Clip = tune, PlayOnActivate = true }))
+            .Add("level", g => g.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true, Clip = tune, PlayOnActivate = true }))
+            .Add("boss", g => g.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true, Clip = other, PlayOnActivate = true }));
+        var game = new Game(scenes, audio: audio);
+        game.Start(0);
+        Assert.Equal(1, audio.PlayingCount);
+
+        game.LoadScene(1);
+        game.Tick(GameClock.FrameSeconds);
+        Assert.Equal(1, audio.PlayingCount);     // the same voice, not a second start of the tune
+        audio.Pump();
+        Assert.Equal(1, audio.PlayingCount);
+
+        game.LoadScene(2);
+        game.Tick(GameClock.FrameSeconds);
+        audio.Pump();
+        Assert.Equal(1, audio.PlayingCount);     // the old tune ended, the new one plays
+    }
+
     [Theory]
     [InlineData(true, null, null, false, true)]              // Linux, no card, no server: silent without asking the library
     [InlineData(true, "null", null, false, false)]           // a chosen driver is always tried

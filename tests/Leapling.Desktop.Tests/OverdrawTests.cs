@@ -199,9 +199,10 @@ public class OverdrawTests
     }
 
     [Theory]
-    [InlineData(false, 1920, 1080, 2048, 64)]
+    [InlineData(false, 1920, 1080, 1088, 484)]    // 4096 × 2048: exact in floats
+    [InlineData(false, 1280, 720, 1408, 152)]
     [InlineData(true, 1920, 1000, 0, 0)]          // bars: nothing may paint into them
-    [InlineData(false, 15000, 1000, 692, 64)]     // never wider than any GL takes
+    [InlineData(false, 15000, 1000, 692, 524)]    // never wider than any GL takes
     public void The_guard_band_widens_the_viewport_and_shifts_the_view_back(bool bars, int w, int h, int side, int end)
     {
         var band = new GuardBand(new Rectangle(0, 40, w, h), bars);
