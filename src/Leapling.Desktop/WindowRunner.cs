@@ -123,6 +123,7 @@ public static class WindowRunner
         HostConfig config = null;
         try
         {
+            DisplayConnection.Open();
             host = new DesktopHost(game, settings);
             config = host.Config;
             host.Run();
