@@ -194,13 +194,26 @@ public class ProgramRunTests : IDisposable
         var (code, err) = Run(env, args.ToArray());
         Assert.True(code == 0, err);
         using var png = SkiaSharp.SKBitmap.Decode(shot);
-        Assert.Equal((w, h), (png.Width, png.Height));
+        string seen = Seen(png, err);
+        Assert.True((w, h) == (png.Width, png.Height), $"want {w} x {h}; {seen}");
         // Drawn across the whole picture, not into a corner of it: the sky at the top right is not black.
         var corner = png.GetPixel(w - 10, 10);
-        Assert.True(corner.Red + corner.Green + corner.Blue > 100, $"top right is {corner}");
+        Assert.True(corner.Red + corner.Green + corner.Blue > 100, $"top right is black; {seen}");
         // The UI's page is drawn too (a full-screen start makes its pages while the window first shows): the
         // New Game button's face is orange.
         var button = png.GetPixel(w * 800 / 1920, h * 570 / 1080);
-        Assert.True(button.Red > 200 && button.Green is > 120 and < 200 && button.Blue < 120, $"the New Game button is {button}");
+        Assert.True(button.Red > 200 && button.Green is > 120 and < 200 && button.Blue < 120, $"the New Game button is not orange; {seen}");
+    }
+
+    /// <summary>What a CI log needs to tell a failed title screenshot's cause: its size, pixels, black bands, and the run's own words.</summary>
+    private static string Seen(SkiaSharp.SKBitmap png, string err)
+    {
+        int w = png.Width, h = png.Height;
+        static bool Black(SkiaSharp.SKColor c) => c.Red + c.Green + c.Blue < 10;
+        int top = 0, right = 0;
+        while (top < h && Black(png.GetPixel(w / 2, top))) top++;
+        while (right < w && Black(png.GetPixel(w - 1 - right, h / 2))) right++;
+        return $"the screenshot is {w} x {h}, top right {png.GetPixel(w - 10, 10)}, New Game button {png.GetPixel(w * 800 / 1920, h * 570 / 1080)}, " +
+               $"black rows from the top {top}, black columns from the right {right}; the run said:\n{err}";
     }
 }
