@@ -30,7 +30,8 @@ public class DesktopAudioTests
         game.Start(0);
         var sfx = game.CreateObject("Sfx").Add(new SoundPlayer());
         var music = game.CreateObject("Music").Add(new SoundPlayer { IsMusic = true, Loop = true });
-        var beep = new SoundClip("beep", Enumerable.Range(0, 22050).Select(i => (float)Math.Sin(i * 0.1f) * 0.2f).ToArray(), 22050);
+        // Long enough that no stall of a busy machine ends it before the counts are read: the device plays in real time.
+        var beep = new SoundClip("beep", Enumerable.Range(0, 10 * 22050).Select(i => (float)Math.Sin(i * 0.1f) * 0.2f).ToArray(), 22050);
         music.Clip = new SoundClip("tune", new float[4410], 22050);
 
         sfx.PlayOnce(beep);
