@@ -9,7 +9,7 @@ namespace Leapling.Desktop;
 /// <summary>
 /// Rasterized drawings kept between runs in "art-cache/" of the data folder, so a later start need not read the
 /// SVG or rasterize it again. Entries are keyed by a hash of the SVG file's bytes: "KEY.cull" holds the drawing's
-/// cull rectangle, "KEY-SCALE.px" the bordered premultiplied RGBA pixels at a scale (deflated). Each is written to
+/// cull rectangle, "KEY-SCALE.px" the bordered premultiplied BGRA pixels at a scale (deflated). Each is written to
 /// a temporary file and renamed; an entry that cannot be read or does not fit is ignored and written again. When
 /// the folder grows past <see cref="MaxBytes"/>, <see cref="Trim"/> removes the entries this run did not use.
 /// </summary>
@@ -18,7 +18,8 @@ public sealed class ArtCache
     public const long MaxBytes = 200L * 1024 * 1024;
     private const uint CullMagic = 0x4C43504C;   // "LPCL"
     private const uint PixelMagic = 0x5850504C;  // "LPPX"
-    private const int Version = 2 + 16 * ArtLibrary.Border;
+    // 3: pixels in BGRA order (2 held RGBA).
+    private const int Version = 3 + 16 * ArtLibrary.Border;
 
     private readonly ConcurrentDictionary<string, bool> _used = new(StringComparer.Ordinal);
 

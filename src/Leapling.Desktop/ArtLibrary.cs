@@ -13,7 +13,7 @@ public sealed class Raster
     public string Name;
     public float Scale;
     public int Width, Height;       // without the border
-    public RasterPixels Pixels;     // premultiplied RGBA, with the border
+    public RasterPixels Pixels;     // premultiplied BGRA (the pages' own order), with the border
     public OpaqueBands Opaque;      // its fully opaque rows and columns
 
     /// <summary>Tallest first (then by name): placed in this order, the shelves of the atlas pages fill tighter.</summary>
@@ -133,13 +133,13 @@ public sealed class ArtLibrary
         return Math.Min(step, MaxPixels / Math.Max(width, height));
     }
 
-    /// <summary>Premultiplied RGBA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>
+    /// <summary>Premultiplied BGRA with the edge pixels copied one pixel outwards, so filtering and tiling show no seams.</summary>
     public static Raster Rasterize(string name, Drawing d, float scale)
     {
         var (w, h) = SizeAt(d, scale);
         var picture = d.Picture;
         if (picture == null) return null;
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);

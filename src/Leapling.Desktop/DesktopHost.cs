@@ -51,10 +51,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private long _giveBackAtTick = -1;
     private bool _trimAfterLoad;      // the frame after a load's first picture collects the last scene's garbage
 
-    // Bytes of pixels a frame may write to the atlas: little beside a frame of play, more while a load holds the
-    // picture (a software renderer writes about a megabyte a millisecond).
-    private const long AheadBytesPerFrame = 2L << 20;
-    private const long HeldBytesPerFrame = 12L << 20;
+    // Milliseconds of uploads a frame may spend, at the atlas's measured rate: little beside a frame of play, more
+    // while a load holds the picture (a frame that makes a page or collects does nothing else).
+    private const double AheadUploadMs = 2.5, HeldUploadMs = 7;
+    private long AheadBytesPerFrame => _atlas.BytesIn(AheadUploadMs);
+    private long HeldBytesPerFrame => _atlas.BytesIn(HeldUploadMs);
 
     private int _seenResolutionRequests;
     private bool _holdForDraw;        // a frame waits to be drawn (its screenshot, or the last frame)

@@ -11,7 +11,7 @@ namespace Leapling.Desktop;
 internal static class MemoryTrim
 {
     private const int ArenaMax = -8, MmapThreshold = -3, TrimThreshold = -1;
-    private const int MappedFrom = 256 * 1024, MappedFromForPages = 32 << 20;
+    private const int MappedFrom = 256 * 1024, MappedFromForPages = 32 << 20, TrimmedFrom = 128 * 1024;
 
     private static bool _tuned;
 
@@ -20,8 +20,7 @@ internal static class MemoryTrim
 
     /// <summary>
     /// Before the workers start: few allocator arenas (each worker thread's own arena keeps what it freed), and
-    /// large blocks (rasters) mapped on their own, so freeing one gives it back at once. Freed heap memory stays
-    /// until <see cref="Collect"/> or <see cref="GiveBack"/> trims it, so a page can take what a freed one held.
+    /// large blocks (rasters) mapped on their own, so freeing one gives it back at once.
     /// </summary>
     public static void AtStart()
     {
@@ -30,16 +29,19 @@ internal static class MemoryTrim
         {
             mallopt(ArenaMax, 2);
             mallopt(MmapThreshold, MappedFrom);
-            mallopt(TrimThreshold, int.MaxValue);
+            mallopt(TrimThreshold, TrimmedFrom);
             _tuned = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    private static readonly object Steering = new();
+    private static int _forPages;
+
     /// <summary>
-    /// While alive, large blocks come from the allocator's heap: a page's storage made then can take the memory
-    /// of a page freed before it, already in memory, instead of a fresh mapping that the driver's clearing
-    /// faults in page by page (about 8 ms for 1024 rows, against under 1 ms).
+    /// While alive, large blocks come from the allocator's heap and what is freed stays there: a page's storage
+    /// made then can take the memory of a page freed before it, already in memory, instead of a fresh mapping that
+    /// the driver's clearing faults in page by page (about 8 ms for 1024 rows, against under 1 ms).
     /// </summary>
     public static PagesFromHeap ForPages() => new(_tuned);
 
@@ -50,12 +52,31 @@ internal static class MemoryTrim
         internal PagesFromHeap(bool on)
         {
             _on = on;
-            if (on) mallopt(MmapThreshold, MappedFromForPages);
+            if (on) Steer(+1);
         }
 
         public void Dispose()
         {
-            if (_on) mallopt(MmapThreshold, MappedFrom);
+            if (_on) Steer(-1);
+        }
+    }
+
+    private static void Steer(int by)
+    {
+        lock (Steering)
+        {
+            int was = _forPages;
+            _forPages += by;
+            if (was == 0 && _forPages > 0)
+            {
+                mallopt(MmapThreshold, MappedFromForPages);
+                mallopt(TrimThreshold, int.MaxValue);
+            }
+            else if (was > 0 && _forPages == 0)
+            {
+                mallopt(MmapThreshold, MappedFrom);
+                mallopt(TrimThreshold, TrimmedFrom);
+            }
         }
     }
 

@@ -55,12 +55,13 @@ internal static unsafe class PageMemory
         using (MemoryTrim.ForPages()) block = (byte*)NativeMemory.Alloc((nuint)bytes);
         _bytes = bytes;
         _readyAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        _readying = Task.Run(() =>
+        // A thread of its own: the pool may be busy with a scene's rasters or music, and a load waits for this.
+        _readying = Task.Factory.StartNew(() =>
         {
             for (long i = 0; i < bytes; i += PageBytes) block[i] = 0;
-            NativeMemory.Free(block);
+            using (MemoryTrim.ForPages()) NativeMemory.Free(block);
             _readyAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        });
+        }, TaskCreationOptions.LongRunning);
     }
 
     /// <summary>Waits for the memory being made ready (tests).</summary>

@@ -284,9 +284,11 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         int bw = r.Width + 2 * ArtLibrary.Border, bh = r.Height + 2 * ArtLibrary.Border;
         var (page, at) = Place(bw, bh, following, moveToBatch, making);
         if (page == null) return UploadQueue.NeedsPage;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PixelUpload.Put(page.Texture, new Rectangle(at.X, at.Y, bw, bh), r.Pixels);
         int bytes = r.Pixels.Length;
         r.Pixels.LetGo();
+        Measured(bytes, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         Rasterizations++;
         var source = new Rectangle(at.X + ArtLibrary.Border, at.Y + ArtLibrary.Border, r.Width, r.Height);
         if (placing == Placing.AtSceneChange)
@@ -307,6 +309,20 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         e.Page = page;
         e.RasterScale = r.Scale;
         return bytes;
+    }
+
+    // Upload speed of this machine as it goes (a slow start till measured): frames spend time, not bytes, on uploads.
+    private double _bytesPerMs = 1 << 20;
+
+    /// <summary>Bytes of rasters that go up in about this many milliseconds, at the speed measured so far.</summary>
+    public long BytesIn(double ms) => (long)(_bytesPerMs * ms);
+
+    private void Measured(long bytes, double ms)
+    {
+        // Small uploads say more about the call than the copy.
+        if (bytes < 256 * 1024) return;
+        double rate = bytes / Math.Max(ms, 0.01);
+        _bytesPerMs = Math.Clamp(0.75 * _bytesPerMs + 0.25 * rate, 256.0 * 1024, 64.0 * 1024 * 1024);
     }
 
     /// <summary>Accepts rasters in order, each page sized for those still to come.</summary>
@@ -335,13 +351,19 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
             _open.Add(open.Layout);
         }
         int height = TailHeight(w, h, following, moveToBatch);
-        // Cutting a freed texture to size clears its rows: not in a frame that draws a picture in motion.
-        var page = TakeSpare(height, loose: making == PageMaking.Now, resize: making != PageMaking.Not && AtlasPage.Resizable);
+        // Cutting a freed texture to size clears its rows: not in a frame that draws a picture in motion. Its new
+        // storage is made before the old one goes (the driver lets go of a texture drawn lately only a few frames
+        // on), so a page made ahead waits for memory made ready on a worker, as a new page does; one wanted at once
+        // cannot.
+        bool resize = making != PageMaking.Not && AtlasPage.Resizable;
+        int spare = ChooseSpare(height, loose: making == PageMaking.Now, resize);
+        bool fresh = spare < 0 || (resize && _spare[spare].Height != height);
+        if (fresh && making == PageMaking.Wait && !PageMemory.Ready(4L * PageSize * height)) return (null, default);
+        var page = spare >= 0 ? TakeSpare(spare, height, resize) : null;
+        if (page != null && fresh) MemoryTrim.PageTook();
         if (page == null)
         {
             if (making == PageMaking.Not) return (null, default);
-            // A page made ahead waits for memory made ready on a worker; one wanted at once cannot.
-            if (making == PageMaking.Wait && !PageMemory.Ready(4L * PageSize * height)) return (null, default);
             page = new AtlasPage(_device, PageSize, height, _batch);
             MemoryTrim.PageTook();
             PagesMade++;
@@ -397,13 +419,17 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
 
     private static readonly Func<int, int> NewRows = FreshHeight;
 
-    /// <summary>A page on a freed texture (cut to <paramref name="height"/> rows when <paramref name="resize"/>); null when none will do.</summary>
-    private AtlasPage TakeSpare(int height, bool loose, bool resize)
+    /// <summary>The freed texture a page of <paramref name="height"/> rows would take (-1: none).</summary>
+    private int ChooseSpare(int height, bool loose, bool resize)
     {
         Span<int> heights = stackalloc int[Math.Min(_spare.Count, MaxSpares)];
         for (int i = 0; i < heights.Length; i++) heights[i] = _spare[i].Height;
-        int spare = SpareFor(heights, height, resize, loose);
-        if (spare < 0) return null;
+        return SpareFor(heights, height, resize, loose);
+    }
+
+    /// <summary>A page on a freed texture (cut to <paramref name="height"/> rows when <paramref name="resize"/>); null when its storage failed.</summary>
+    private AtlasPage TakeSpare(int spare, int height, bool resize)
+    {
         var texture = _spare[spare];
         _spare.RemoveAt(spare);
         if (!resize || AtlasPage.Fit(texture, height)) return new AtlasPage(texture, _batch);

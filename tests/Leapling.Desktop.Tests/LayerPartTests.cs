@@ -56,9 +56,9 @@ public class LayerPartTests
                 Assert.Equal(1f, ArtLibrary.ScaleFor(d, ArtLibrary.MaxPixels, 100));
                 var r = ArtLibrary.Rasterize(name, d, 1f);
                 Assert.Equal((ArtLibrary.MaxPixels, 100), (r.Width, r.Height));
-                // A pixel well inside, in the raster's border-framed RGBA.
+                // A pixel well inside, in the raster's border-framed BGRA.
                 int at = ((50 + ArtLibrary.Border) * (r.Width + 2 * ArtLibrary.Border) + 1000 + ArtLibrary.Border) * 4;
-                Assert.Equal(k == 0 ? new byte[] { 255, 0, 0, 255 } : new byte[] { 0, 0, 255, 255 }, r.Pixels.Span.Slice(at, 4).ToArray());
+                Assert.Equal(k == 0 ? new byte[] { 0, 0, 255, 255 } : new byte[] { 255, 0, 0, 255 }, r.Pixels.Span.Slice(at, 4).ToArray());
             }
             Assert.False(library.Get(LayerPart.Column("missing", 2 * ArtLibrary.MaxPixels, 100, 0).Name).Usable);
         }

@@ -3,11 +3,13 @@ using System.Text.RegularExpressions;
 using Leapling.Platform;
 using Leapling.Platform.Physics;
 using Leapling.Platform.Scenes;
+using Leapling.Platform.UI;
 
 namespace Leapling.Tests.Gameplay;
 
 /// <summary>Placing faults of the shipped scenes that a player sees at once: a platform cut off square where an end
-/// piece is missing, a drop that splashes in mid-air, a hero hidden behind the boss it fights.</summary>
+/// piece is missing, a drop that splashes in mid-air, a hero hidden behind the boss it fights, a full health bar
+/// that looks nearly empty.</summary>
 public class SceneLayoutTests
 {
     private static readonly Lazy<JsonSceneSource> Scenes = new(() => GameSetup.Create(TestContent.Dir, dataDir: null).Scenes);
@@ -85,5 +87,34 @@ public class SceneLayoutTests
         if (root.GetComponent<Sprite>() is { } s) yield return s.Order;
         foreach (var c in root.Children)
             foreach (int o in Orders(c)) yield return o;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllScenes))]
+    public void At_full_health_the_health_display_shows_no_empty_slot(string scene)
+    {
+        var game = Started(scene);
+        var display = game.Find("Health Bar");
+        if (display == null) return;
+        var total = game.Find("Health Total")!.GetComponent<UiBar>()!;
+        var (at, size) = total.ReferenceRect();
+        float end = at.X + total.Fill * size.X;
+        foreach (var o in Descendants(display))
+        {
+            if (o.GetComponent<UiBar>() is { } bar)
+                Assert.True(bar.BackTint.A == 0 && bar.BackArt == null, $"{o.Name} draws its empty part");
+            if (o.GetComponent<UiImage>() is { } image)
+            {
+                var (left, wide) = image.ReferenceRect();
+                Assert.True(left.X + wide.X <= end + 1f, $"{o.Name} reaches x {left.X + wide.X}, past the full bar's end at {end}");
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root)
+    {
+        yield return root;
+        foreach (var c in root.Children)
+            foreach (var d in Descendants(c)) yield return d;
     }
 }
