@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// A large picture (a row of hills, a sky) rasterized at exactly the pixel size it is shown at on a 1080-line
+/// A large picture (a row of hills or of water tiles, a sky) rasterized at exactly the pixel size it is shown at on a 1080-line
 /// screen, in parts that each fit a page, so that it is drawn texel for pixel: the software renderer then copies its
 /// rows instead of filtering them. A part is a drawing of its own, named "art@WxH#x0,y0,x1,y1": pixels
 /// [x0, x1) × [y0, y1) of the drawing stretched to W × H pixels.
@@ -17,12 +17,15 @@ public readonly record struct LayerPart(string Art, int Width, int Height, int X
     public int PartWidth => X1 - X0;
     public int PartHeight => Y1 - Y0;
 
+    /// <summary>Tiles shown at least this many pixels are rasterized at their exact size.</summary>
+    public const int MinTilePixels = 16 * 1024;
+
     /// <summary>
-    /// Whether a row of tiles shown this large (in pixels of a 1080-line screen) is drawn in parts: one wider than
-    /// a page, which a single raster would show magnified.
+    /// Whether tiles shown this large (in pixels of a 1080-line screen) are drawn from parts: large enough to be
+    /// worth a raster of their exact size, and no taller than a page (one wider than a page is cut in columns).
     /// </summary>
     public static bool Worth(float width, float height) =>
-        width > ArtLibrary.MaxPixels + 0.5f && height >= 1 && height <= ArtLibrary.MaxPixels;
+        width * height >= MinTilePixels && width >= 1 && height >= 1 && height <= ArtLibrary.MaxPixels;
 
     /// <summary>The k-th column part of a picture: as wide as a page but the last, which takes the rest.</summary>
     public static LayerPart Column(string art, int width, int height, int k) =>

@@ -15,8 +15,8 @@ public sealed partial class SceneRenderer
     /// <summary>
     /// The parts a sprite is drawn from, with the pixel size of its picture (one tile of it) and where its top left
     /// is in the view, in pixels of a 1080-line screen; null for a sprite drawn whole. Upright and not mirrored,
-    /// either a row of tiles wider than a page (cut in page-wide columns) or a large picture that moves with the
-    /// camera (a sky: cut to what the view shows of it, which never changes).
+    /// either tiles of some size (a tile wider than a page cut in page-wide columns) or a large picture that moves
+    /// with the camera (a sky: cut to what the view shows of it, which never changes).
     /// </summary>
     internal static LayerPart[] PartsOf(Sprite s, in WorldView view, out Vector2 topLeft)
     {

@@ -27,8 +27,11 @@ public class LayerPartTests
     [Fact]
     public void A_row_of_tiles_is_cut_into_page_wide_columns_and_its_parts_are_made_once()
     {
-        Assert.False(LayerPart.Worth(ArtLibrary.MaxPixels, 700));
         Assert.True(LayerPart.Worth(2160, 756));
+        Assert.True(LayerPart.Worth(108, 281));
+        Assert.False(LayerPart.Worth(108, 43));                     // a plank: not worth a raster of its own size
+        Assert.False(LayerPart.Worth(512, ArtLibrary.MaxPixels + 1));
+        Assert.Equal(new[] { "world1/pit@108x281#0,0,108,281" }, Array.ConvertAll(LayerPart.ColumnsOf("world1/pit", 108, 281), p => p.CachedName));
         var parts = LayerPart.ColumnsOf("world1/hills_far", 2160, 756);
         Assert.Equal(new[] { "world1/hills_far@2160x756#0,0,2046,756", "world1/hills_far@2160x756#2046,0,2160,756" },
             Array.ConvertAll(parts, p => p.CachedName));
