@@ -158,8 +158,10 @@ public sealed partial class SceneRenderer
             if (h < 0) effects |= SpriteEffects.FlipVertically;
             var tint = Colours.Premultiplied(s.Tint);
 
-            if (rotation == 0f && InParts(s, view.ArtPixelsPerUnit, out int partsWidth, out int partsHeight))
-                CollectParts(s, view, at, w, h, partsWidth, partsHeight, tint, drawn, viewWidth, viewHeight);
+            var fixedTopLeft = Vector2.Zero;
+            var parts = rotation == 0f ? PartsOf(s, view, out fixedTopLeft) : null;
+            if (parts != null)
+                CollectParts(s, parts, fixedTopLeft, view, at, w, h, tint, drawn, viewWidth, viewHeight);
             else if (s.Tile.X > 0 || s.Tile.Y > 0)
                 CollectTiled(s, view, at, w, h, rotation, effects, tint, drawn, viewWidth, viewHeight);
             else
@@ -410,12 +412,13 @@ public sealed partial class SceneRenderer
     /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SceneArt"/>).</summary>
     public static void CollectArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
     {
+        var view = WorldView.ForArt(game, artPixelsPerUnit);
         var sprites = game.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (!s.Visible || s.Art == null || !s.IsAlive || !s.RawOwner.ActiveInHierarchy) continue;
-            AddNeeds(s, artPixelsPerUnit, into);
+            AddNeeds(s, view, into);
         }
     }
 
@@ -425,12 +428,13 @@ public sealed partial class SceneRenderer
     /// </summary>
     public static void CollectLaterArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
     {
+        var view = WorldView.ForArt(game, artPixelsPerUnit);
         var sprites = game.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (s.Art == null || !s.IsAlive || (s.Visible && s.RawOwner.ActiveInHierarchy)) continue;
-            AddNeeds(s, artPixelsPerUnit, into);
+            AddNeeds(s, view, into);
         }
         var animators = game.Animators;
         for (int i = 0; i < animators.Count; i++)
