@@ -88,29 +88,9 @@ internal static class MemoryTrim
 
     public static void Request() => Requested = true;
 
-    // Managed bytes allocated by the last collection.
-    private static long _allocatedAtCollect;
-
-    /// <summary>
-    /// Below this much allocated since the last collection a full one gains too little for the frame it holds
-    /// (with rasters' pixels outside the heap, a scene made ahead leaves a few megabytes of garbage).
-    /// </summary>
-    public const long WorthCollecting = 16L << 20;
-
-    /// <summary>Whether a collection asked for now would find garbage worth a frame.</summary>
-    public static bool Worthwhile => GC.GetTotalAllocatedBytes() - _allocatedAtCollect >= WorthCollecting;
-
-    /// <summary>Drops a request that is not worth its frame; native memory freed meanwhile still goes back.</summary>
-    public static void Skip()
-    {
-        Requested = false;
-        GiveBack();
-    }
-
     public static void Collect()
     {
         Requested = false;
-        _allocatedAtCollect = GC.GetTotalAllocatedBytes();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the collector also gives back the regions it keeps for allocations to come (gen0's budget),
@@ -132,6 +112,12 @@ internal static class MemoryTrim
         if (PageMemory.Waiting) { _heldBack = true; return; }
         _heldBack = false;
         ThreadPool.QueueUserWorkItem(_ => Trim());
+    }
+
+    /// <summary>A give-back held for ready memory goes ahead once that is taken or has waited too long (each frame).</summary>
+    public static void GiveBackIfHeld()
+    {
+        if (_heldBack && !PageMemory.Waiting) GiveBack();
     }
 
     /// <summary>A page of <paramref name="bytes"/> was made in memory made ready; a give-back held for it goes ahead once none is left.</summary>

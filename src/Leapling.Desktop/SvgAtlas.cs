@@ -363,7 +363,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         int spare = ChooseSpare(height, loose: making == PageMaking.Now, resize);
         bool fresh = spare < 0 || (resize && _spare[spare].Height != height);
         long bytes = 4L * PageSize * height;
-        if (fresh && making == PageMaking.Wait && !PageMemory.Ready(bytes, bytes + BytesOf(following))) return (null, default);
+        if (fresh && making == PageMaking.Wait && !PageMemory.Ready(bytes)) return (null, default);
         var page = spare >= 0 ? TakeSpare(spare, height, resize) : null;
         if (page != null && fresh) MemoryTrim.PageTook(bytes);
         if (page == null)
@@ -381,13 +381,6 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         _pages.Add(page);
         page.TryPlace(w, h, out var p);
         return (page, p);
-    }
-
-    private static long BytesOf(IReadOnlyCollection<Raster> rasters)
-    {
-        long bytes = 0;
-        if (rasters != null) foreach (var r in rasters) bytes += r.Pixels.Length;
-        return bytes;
     }
 
     /// <summary>

@@ -47,13 +47,6 @@ public class PageMemoryTests
         MemoryTrim.PageTook(page);
         Assert.False(PageMemory.Waiting);
 
-        Assert.False(PageMemory.Ready(page, 3 * page));  // pages to follow: ready for them too
-        PageMemory.Settle();
-        for (int i = 0; i < 3; i++)
-        {
-            Assert.True(PageMemory.Ready(page));
-            MemoryTrim.PageTook(page);
-        }
         Assert.False(PageMemory.Ready(page));
         PageMemory.Settle();
         PageMemory.Taken();
