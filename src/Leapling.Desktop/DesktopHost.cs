@@ -428,6 +428,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         bool afterLoad = _trimAfterLoad;
         _trimAfterLoad = false;
         if (!MemoryTrim.Requested || !(afterLoad || PictureStill)) return false;
+        // After a load the last scene is garbage however little was allocated since.
+        if (!afterLoad && !MemoryTrim.Worthwhile)
+        {
+            MemoryTrim.Skip();
+            return false;
+        }
         MemoryTrim.Collect();
         SuppressDraw();
         return true;

@@ -88,9 +88,29 @@ internal static class MemoryTrim
 
     public static void Request() => Requested = true;
 
+    // Managed bytes allocated by the last collection.
+    private static long _allocatedAtCollect;
+
+    /// <summary>
+    /// Below this much allocated since the last collection a full one gains too little for the frame it holds
+    /// (with rasters' pixels outside the heap, a scene made ahead leaves a few megabytes of garbage).
+    /// </summary>
+    public const long WorthCollecting = 16L << 20;
+
+    /// <summary>Whether a collection asked for now would find garbage worth a frame.</summary>
+    public static bool Worthwhile => GC.GetTotalAllocatedBytes() - _allocatedAtCollect >= WorthCollecting;
+
+    /// <summary>Drops a request that is not worth its frame; native memory freed meanwhile still goes back.</summary>
+    public static void Skip()
+    {
+        Requested = false;
+        GiveBack();
+    }
+
     public static void Collect()
     {
         Requested = false;
+        _allocatedAtCollect = GC.GetTotalAllocatedBytes();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the collector also gives back the regions it keeps for allocations to come (gen0's budget),
@@ -114,10 +134,10 @@ internal static class MemoryTrim
         ThreadPool.QueueUserWorkItem(_ => Trim());
     }
 
-    /// <summary>A page was made: memory made ready for it is taken, and a give-back held for it goes ahead.</summary>
-    public static void PageTook()
+    /// <summary>A page of <paramref name="bytes"/> was made in memory made ready; a give-back held for it goes ahead once none is left.</summary>
+    public static void PageTook(long bytes)
     {
-        PageMemory.Taken();
+        PageMemory.Took(bytes);
         if (_heldBack) GiveBack();
     }
 

@@ -21,10 +21,11 @@ internal static unsafe class PageMemory
     private static long _bytes, _readyAt;
 
     /// <summary>
-    /// Whether memory for <paramref name="bytes"/> of page is ready to be taken; if not, it starts making it ready.
+    /// Whether memory for <paramref name="bytes"/> of page is ready to be taken; if not, it starts making ready that
+    /// or <paramref name="ahead"/> bytes, when more (the pages that follow: each then finds its memory ready).
     /// Always true where the allocator cannot be steered (nothing to wait for).
     /// </summary>
-    public static bool Ready(long bytes)
+    public static bool Ready(long bytes, long ahead = 0)
     {
         if (!MemoryTrim.Tuned) return true;
         if (_readying != null && _bytes >= bytes + Margin)
@@ -33,11 +34,21 @@ internal static unsafe class PageMemory
             if (_readying.IsCompletedSuccessfully && !Expired) return true;
         }
         else if (_readying is { IsCompleted: false }) return false;
-        Start(bytes + Margin);
+        Start(Math.Min(Math.Max(bytes, ahead), MostAhead) + Margin);
         return false;
     }
 
-    /// <summary>The page took the memory (or gave up on it).</summary>
+    // At most this much is made ready at once: about a scene's pages.
+    private const long MostAhead = 48L << 20;
+
+    /// <summary>A page took <paramref name="bytes"/> of the ready memory (what is left stays for the next).</summary>
+    public static void Took(long bytes)
+    {
+        _bytes -= bytes;
+        if (_bytes <= Margin) Taken();
+    }
+
+    /// <summary>The ready memory is used up or given up on.</summary>
     public static void Taken()
     {
         _readying = null;
