@@ -96,7 +96,7 @@ public sealed partial class SceneRenderer
                         mode = want;
                         batches++;
                     }
-                    batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                    batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, CopyScale(q.Scale), q.Effects, 0f);
                 }
             }
             i = j;
@@ -108,6 +108,15 @@ public sealed partial class SceneRenderer
         }
         Batches = batches;
     }
+
+    /// <summary>
+    /// A picture drawn texel for pixel is copied by the software renderer only when its fixed-point texel step comes
+    /// out at exactly one; the float setup lands a hair either side, and a hair below truncates to less. Drawn this
+    /// much narrower (a two-thousandth of a pixel across a strip), the step lands at one or just above.
+    /// </summary>
+    private static Vector2 CopyScale(Vector2 scale) => scale.X == 1f ? new Vector2(CopyWidth, scale.Y) : scale;
+
+    internal const float CopyWidth = 1f - 1f / (1 << 17);
 
     private void Switch(SpriteBatch batch, in GuardBand band, BatchMode mode)
     {
