@@ -8,8 +8,10 @@ namespace Leapling.Bench;
 /// memory [FRAMES]: a tour of every scene in a full-screen window, twice (the first lap with an empty art cache,
 /// the second warm), FRAMES frames in each (default 120). Prints the resident memory (VmRSS) of each scene on
 /// stderr, and the largest in each lap, the growth from the first lap's end to the second's, and the slowest frame
-/// of the loads (the first frames of each scene). With --breakdown, where each scene's resident memory is (mappings
-/// by kind, the C allocator, the collector). Needs a display.
+/// of the loads (the first frames of each scene). The tour changes scenes unannounced, as no player's game does (the
+/// flow names the next scene ahead: a card, a flag, a victory), so the load's own frame also makes the scene's music
+/// on the drawing thread (about 100 ms); `bench loads` measures loads as they are met. With --breakdown, where each
+/// scene's resident memory is (mappings by kind, the C allocator, the collector). Needs a display.
 /// </summary>
 public static class MemoryBench
 {
@@ -53,7 +55,7 @@ public static class MemoryBench
                     if (frame < stay) return;
                     rss[lap, scene] = ResidentMb();
                     if (lap == 0 && scene == 0) Console.Error.WriteLine(host.Audio.Silent ? "  sound: silent (" + host.Audio.SilentReason + ")" : "  sound: on");
-                    Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2}, made in play {host.Atlas.Unforeseen - unforeseen,2})  load frames max {loadMs[lap, scene],6:0.0} ms");
+                    Console.Error.WriteLine($"  lap {lap + 1} scene {scene,2} {game.Scenes.NameOf(scene),-22} rss {rss[lap, scene],6:0.0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0,5:0.0}, atlas pages {host.Atlas.PageCount,2}, made in play {host.Atlas.Unforeseen - unforeseen,2})  unannounced load frames max {loadMs[lap, scene],6:0.0} ms");
                     if (breakdown) Console.Error.WriteLine(MemoryBreakdown.Describe() + "\n" + MemoryBreakdown.DescribeAtlas(host.Atlas) + "\n" + MemoryBreakdown.DescribeNeeds(host.Atlas, game));
                     frame = 0;
                     unforeseen = host.Atlas.Unforeseen;
@@ -76,7 +78,7 @@ public static class MemoryBench
                     for (int s = 0; s < scenes; s++) if (KindOf(game.Scenes.NameOf(s)) == kind) kindMax = Math.Max(kindMax, rss[l, s]);
                     if (kindMax > 0) Measure.Print($"memory.tour.{name}.{kind}.max_rss_mb", kindMax);
                 }
-                Measure.Print($"memory.tour.{name}.load_frame.max_ms", load);
+                Measure.Print($"memory.tour.{name}.unannounced_load_frame.max_ms", load);
             }
             Measure.Print("memory.tour.growth_mb", rss[1, scenes - 1] - rss[0, scenes - 1]);
             return 0;

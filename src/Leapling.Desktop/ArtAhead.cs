@@ -59,7 +59,7 @@ public sealed class ArtAhead
         _toPlan = null;
         _uploads.Clear();
         _stalledAtSpares = -1;
-        _atlas.BeginBatch();
+        _atlas.BeginBatch(scene);
     }
 
     private bool _mayMakePages;

@@ -291,24 +291,24 @@ public sealed class ArtLibrary
         return d;
     }
 
-    /// <summary>A column part of a drawing stretched to a pixel size (see <see cref="LayerPart"/>), made from the drawing's picture.</summary>
+    /// <summary>A part of a drawing stretched to a pixel size (see <see cref="LayerPart"/>), made from the drawing's picture.</summary>
     private Drawing PartOf(LayerPart part)
     {
         var whole = Get(part.Art);
         if (!whole.Usable) return new Drawing();
-        var cull = new SKRect(part.X0, 0, part.X1, part.Height);
-        return new Drawing(cull, () => Stretched(whole, part))
+        var cull = new SKRect(part.X0, part.Y0, part.X1, part.Y1);
+        return new Drawing(cull, () => Stretched(whole, part, cull))
         {
-            Key = whole.Key == null ? null : $"{whole.Key}-{part.Width}x{part.Height}-{part.Index}of{part.Count}",
+            Key = whole.Key == null ? null : $"{whole.Key}-{part.Width}x{part.Height}-{part.X0}-{part.Y0}-{part.X1}-{part.Y1}",
         };
     }
 
-    private static SKPicture Stretched(Drawing whole, LayerPart part)
+    private static SKPicture Stretched(Drawing whole, LayerPart part, SKRect cull)
     {
         var picture = whole.Picture;
         if (picture == null) return null;
         using var recorder = new SKPictureRecorder();
-        var canvas = recorder.BeginRecording(new SKRect(part.X0, 0, part.X1, part.Height));
+        var canvas = recorder.BeginRecording(cull);
         canvas.Scale(part.Width / whole.Cull.Width, part.Height / whole.Cull.Height);
         canvas.Translate(-whole.Cull.Left, -whole.Cull.Top);
         canvas.DrawPicture(picture);

@@ -71,17 +71,9 @@ internal static class BgraStorage
     {
         SizeFields[0].SetValue(texture, width);
         SizeFields[1].SetValue(texture, height);
-        SizeFields[2].SetValue(texture, TexelStretch / width);
-        SizeFields[3].SetValue(texture, TexelStretch / height);
+        SizeFields[2].SetValue(texture, 1f / width);
+        SizeFields[3].SetValue(texture, 1f / height);
     }
-
-    /// <summary>
-    /// How much longer than a texel the sprite batch's texel step is. A picture drawn texel for pixel is copied by
-    /// the software renderer only when its fixed-point step comes out at exactly one texel; the float setup lands a
-    /// hair below or above, and below truncates to less. A step this much longer lands at or just above one texel;
-    /// texture coordinates move by at most a sixtieth of a texel.
-    /// </summary>
-    public const float TexelStretch = 1f + 1f / (1 << 17);
 
     /// <summary>The texture's GL name, for calls the framework does not offer (0 when it cannot be reached).</summary>
     public static int NameOf(Texture2D texture) => _unavailable ? 0 : (int)TextureName.GetValue(texture)!;

@@ -399,6 +399,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // The rasters made ahead are garbage once in.
         if (!wasDone && _ahead.Done) MemoryTrim.Request();
         if (_ticks == _giveBackAtTick) MemoryTrim.GiveBack();
+        MemoryTrim.GiveBackIfHeld();
         if (_ticks == _sparesAtTick)
         {
             // Freed pages wait for a scene being made ready at a still picture (a card's next level takes them at

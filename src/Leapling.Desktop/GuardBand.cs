@@ -9,7 +9,7 @@ namespace Leapling.Desktop;
 /// the view's rows (and a texel), so a small margin above and below holds them; their columns are kept whole, so
 /// the margin at the sides takes the wide layers' overhang, and the window's own edge cuts it off. The viewport's
 /// sides are powers of two: the mapping to it and back is then exact in floats, so a picture placed texel for
-/// pixel keeps an exact texel step (see <see cref="BgraStorage.TexelStretch"/>). With bars around the view the
+/// pixel keeps an exact texel step (the renderer's copy path asks for one). With bars around the view the
 /// viewport is the view itself, so that nothing paints into the bars.
 /// </summary>
 public readonly struct GuardBand

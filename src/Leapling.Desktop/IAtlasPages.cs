@@ -5,8 +5,8 @@ public interface IAtlasPages
 {
     ArtLibrary Library { get; }
 
-    /// <summary>Drawings placed from now on go on new pages.</summary>
-    void BeginBatch();
+    /// <summary>Drawings placed from now on go on new pages, made for this scene.</summary>
+    void BeginBatch(int scene);
 
     /// <summary>The scales drawings will have once the scene of this art has freed what it does not use.</summary>
     Dictionary<string, float> ScalesAfterRelease(SceneArt art);

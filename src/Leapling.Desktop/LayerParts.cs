@@ -4,40 +4,49 @@ using System.Globalization;
 namespace Leapling.Desktop;
 
 /// <summary>
-/// A large picture (a sky, a row of hills) rasterized at exactly the pixel size it is shown at on a 1080-line screen,
-/// cut into columns that each fit a page, so that it is drawn texel for pixel: the software renderer then copies
-/// its rows instead of filtering them. A part is a drawing of its own, named "art@WxH#k/n": the k-th page-wide
-/// run of columns (the last one what is left) of the drawing stretched to W × H pixels.
+/// A large picture (a row of hills or of water tiles, a sky) rasterized at exactly the pixel size it is shown at on a 1080-line
+/// screen, in parts that each fit a page, so that it is drawn texel for pixel: the software renderer then copies its
+/// rows instead of filtering them. A part is a drawing of its own, named "art@WxH#x0,y0,x1,y1": pixels
+/// [x0, x1) × [y0, y1) of the drawing stretched to W × H pixels.
 /// </summary>
-public readonly record struct LayerPart(string Art, int Width, int Height, int Index, int Count)
+public readonly record struct LayerPart(string Art, int Width, int Height, int X0, int Y0, int X1, int Y1)
 {
-    // Parts as wide as a page but the last: each fills a page's width, as the one raster it stands for would.
-    public int X0 => Index * ArtLibrary.MaxPixels;
-    public int X1 => Math.Min(Width, (Index + 1) * ArtLibrary.MaxPixels);
-
     /// <summary>The name of the part as a drawing.</summary>
-    public string Name => string.Create(CultureInfo.InvariantCulture, $"{Art}@{Width}x{Height}#{Index}/{Count}");
+    public string Name => string.Create(CultureInfo.InvariantCulture, $"{Art}@{Width}x{Height}#{X0},{Y0},{X1},{Y1}");
 
-    private static readonly ConcurrentDictionary<(string, int, int), string[]> Known = new();
+    public int PartWidth => X1 - X0;
+    public int PartHeight => Y1 - Y0;
 
-    /// <summary>The names of a picture's parts at a size, made once (drawing asks for them every frame).</summary>
-    public static string[] Names(string art, int width, int height) => Known.GetOrAdd((art, width, height), static key =>
-    {
-        int n = CountFor(key.Item2);
-        var names = new string[n];
-        for (int k = 0; k < n; k++) names[k] = new LayerPart(key.Item1, key.Item2, key.Item3, k, n).Name;
-        return names;
-    });
-
-    /// <summary>How many parts a picture this wide is cut into: as few as fit a page.</summary>
-    public static int CountFor(int width) => (width + ArtLibrary.MaxPixels - 1) / ArtLibrary.MaxPixels;
+    /// <summary>Tiles shown at least this many pixels are rasterized at their exact size.</summary>
+    public const int MinTilePixels = 16 * 1024;
 
     /// <summary>
-    /// Whether a picture shown this large (in pixels of a 1080-line screen) is drawn in parts: one wider than a page,
-    /// which a single raster would show magnified.
+    /// Whether tiles shown this large (in pixels of a 1080-line screen) are drawn from parts: large enough to be
+    /// worth a raster of their exact size, and no taller than a page (one wider than a page is cut in columns).
     /// </summary>
     public static bool Worth(float width, float height) =>
-        width > ArtLibrary.MaxPixels + 0.5f && height >= 1 && height <= ArtLibrary.MaxPixels;
+        width * height >= MinTilePixels && width >= 1 && height >= 1 && height <= ArtLibrary.MaxPixels;
+
+    /// <summary>The k-th column part of a picture: as wide as a page but the last, which takes the rest.</summary>
+    public static LayerPart Column(string art, int width, int height, int k) =>
+        new(art, width, height, k * ArtLibrary.MaxPixels, 0, Math.Min(width, (k + 1) * ArtLibrary.MaxPixels), height);
+
+    /// <summary>How many column parts a picture this wide is cut into.</summary>
+    public static int CountFor(int width) => (width + ArtLibrary.MaxPixels - 1) / ArtLibrary.MaxPixels;
+
+    private static readonly ConcurrentDictionary<(string, int, int), LayerPart[]> Columns = new();
+    private static readonly ConcurrentDictionary<LayerPart, string> Names = new();
+
+    /// <summary>A picture's column parts at a size, made once (drawing asks for them every frame).</summary>
+    public static LayerPart[] ColumnsOf(string art, int width, int height) => Columns.GetOrAdd((art, width, height), static key =>
+    {
+        var parts = new LayerPart[CountFor(key.Item2)];
+        for (int k = 0; k < parts.Length; k++) parts[k] = Column(key.Item1, key.Item2, key.Item3, k);
+        return parts;
+    });
+
+    /// <summary>The part's name, made once.</summary>
+    public string CachedName => Names.GetOrAdd(this, static p => p.Name);
 
     /// <summary>The part a drawing's name stands for; false for a drawing of the art folder.</summary>
     public static bool TryParse(string name, out LayerPart part)
@@ -46,15 +55,22 @@ public readonly record struct LayerPart(string Art, int Width, int Height, int I
         int at = name.LastIndexOf('@'), hash = name.LastIndexOf('#');
         if (at <= 0 || hash < at) return false;
         var size = name.AsSpan(at + 1, hash - at - 1);
-        var index = name.AsSpan(hash + 1);
-        int x = size.IndexOf('x'), slash = index.IndexOf('/');
-        if (x < 0 || slash < 0) return false;
-        var inv = CultureInfo.InvariantCulture;
-        if (!int.TryParse(size[..x], NumberStyles.None, inv, out int w) || !int.TryParse(size[(x + 1)..], NumberStyles.None, inv, out int h)
-            || !int.TryParse(index[..slash], NumberStyles.None, inv, out int k) || !int.TryParse(index[(slash + 1)..], NumberStyles.None, inv, out int n))
-            return false;
-        if (w < 1 || h < 1 || h > ArtLibrary.MaxPixels || n < 1 || k >= n || n != CountFor(w)) return false;
-        part = new LayerPart(name[..at], w, h, k, n);
+        int x = size.IndexOf('x');
+        if (x < 0 || !Number(size[..x], out int w) || !Number(size[(x + 1)..], out int h)) return false;
+        Span<int> r = stackalloc int[4];
+        var rest = name.AsSpan(hash + 1);
+        for (int i = 0; i < 4; i++)
+        {
+            int comma = i < 3 ? rest.IndexOf(',') : rest.Length;
+            if (comma < 0 || !Number(rest[..comma], out r[i])) return false;
+            rest = i < 3 ? rest[(comma + 1)..] : rest;
+        }
+        if (w < 1 || h < 1 || r[2] > w || r[3] > h || r[2] - r[0] < 1 || r[3] - r[1] < 1
+            || r[2] - r[0] > ArtLibrary.MaxPixels || r[3] - r[1] > ArtLibrary.MaxPixels) return false;
+        part = new LayerPart(name[..at], w, h, r[0], r[1], r[2], r[3]);
         return true;
     }
+
+    private static bool Number(ReadOnlySpan<char> s, out int v) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 }

@@ -114,10 +114,16 @@ internal static class MemoryTrim
         ThreadPool.QueueUserWorkItem(_ => Trim());
     }
 
-    /// <summary>A page was made: memory made ready for it is taken, and a give-back held for it goes ahead.</summary>
-    public static void PageTook()
+    /// <summary>A give-back held for ready memory goes ahead once that is taken or has waited too long (each frame).</summary>
+    public static void GiveBackIfHeld()
     {
-        PageMemory.Taken();
+        if (_heldBack && !PageMemory.Waiting) GiveBack();
+    }
+
+    /// <summary>A page of <paramref name="bytes"/> was made in memory made ready; a give-back held for it goes ahead once none is left.</summary>
+    public static void PageTook(long bytes)
+    {
+        PageMemory.Took(bytes);
         if (_heldBack) GiveBack();
     }
 

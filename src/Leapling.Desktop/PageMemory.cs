@@ -37,7 +37,14 @@ internal static unsafe class PageMemory
         return false;
     }
 
-    /// <summary>The page took the memory (or gave up on it).</summary>
+    /// <summary>A page took <paramref name="bytes"/> of the ready memory (what is left, if a page's worth, stays for the next).</summary>
+    public static void Took(long bytes)
+    {
+        _bytes -= bytes;
+        if (_bytes <= Margin) Taken();
+    }
+
+    /// <summary>The ready memory is used up or given up on.</summary>
     public static void Taken()
     {
         _readying = null;

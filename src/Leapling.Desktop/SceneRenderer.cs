@@ -96,7 +96,7 @@ public sealed partial class SceneRenderer
                         mode = want;
                         batches++;
                     }
-                    batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+                    batch.Draw(q.Texture, q.Position, q.Source, q.Tint, q.Rotation, q.Origin, CopyScale(q.Scale), q.Effects, 0f);
                 }
             }
             i = j;
@@ -108,6 +108,15 @@ public sealed partial class SceneRenderer
         }
         Batches = batches;
     }
+
+    /// <summary>
+    /// A picture drawn texel for pixel is copied by the software renderer only when its fixed-point texel step comes
+    /// out at exactly one; the float setup lands a hair either side, and a hair below truncates to less. Drawn this
+    /// much narrower (a two-thousandth of a pixel across a strip), the step lands at one or just above.
+    /// </summary>
+    private static Vector2 CopyScale(Vector2 scale) => scale.X == 1f ? new Vector2(CopyWidth, scale.Y) : scale;
+
+    internal const float CopyWidth = 1f - 1f / (1 << 17);
 
     private void Switch(SpriteBatch batch, in GuardBand band, BatchMode mode)
     {
@@ -158,8 +167,10 @@ public sealed partial class SceneRenderer
             if (h < 0) effects |= SpriteEffects.FlipVertically;
             var tint = Colours.Premultiplied(s.Tint);
 
-            if (rotation == 0f && InParts(s, view.ArtPixelsPerUnit, out int partsWidth, out int partsHeight))
-                CollectParts(s, view, at, w, h, partsWidth, partsHeight, tint, drawn, viewWidth, viewHeight);
+            var fixedTopLeft = Vector2.Zero;
+            var parts = rotation == 0f ? PartsOf(s, view, out fixedTopLeft) : null;
+            if (parts != null)
+                CollectParts(s, parts, fixedTopLeft, view, at, w, h, tint, drawn, viewWidth, viewHeight);
             else if (s.Tile.X > 0 || s.Tile.Y > 0)
                 CollectTiled(s, view, at, w, h, rotation, effects, tint, drawn, viewWidth, viewHeight);
             else
@@ -410,12 +421,13 @@ public sealed partial class SceneRenderer
     /// <summary>The drawings the visible sprites need, at the sizes they are drawn at (for <see cref="SceneArt"/>).</summary>
     public static void CollectArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
     {
+        var view = WorldView.ForArt(game, artPixelsPerUnit);
         var sprites = game.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (!s.Visible || s.Art == null || !s.IsAlive || !s.RawOwner.ActiveInHierarchy) continue;
-            AddNeeds(s, artPixelsPerUnit, into);
+            AddNeeds(s, view, into);
         }
     }
 
@@ -425,12 +437,13 @@ public sealed partial class SceneRenderer
     /// </summary>
     public static void CollectLaterArt(Game game, float artPixelsPerUnit, List<ArtNeed> into)
     {
+        var view = WorldView.ForArt(game, artPixelsPerUnit);
         var sprites = game.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (s.Art == null || !s.IsAlive || (s.Visible && s.RawOwner.ActiveInHierarchy)) continue;
-            AddNeeds(s, artPixelsPerUnit, into);
+            AddNeeds(s, view, into);
         }
         var animators = game.Animators;
         for (int i = 0; i < animators.Count; i++)

@@ -21,7 +21,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     private readonly ArtRegion _missing;
 
     private readonly List<string> _dropped = new();
-    private int _batch;
+    private int _batch, _batchScene = -1;
 
     // Textures of freed pages, for the pages a scene change makes next (a new texture costs the drawing thread
     // about a millisecond per 128 rows: fresh memory), until it has taken what it needs.
@@ -87,7 +87,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
-            if (!Frees(page, art.InUse)) continue;
+            if (OwnBatch(page, art) || !Frees(page, art.InUse)) continue;
             _dropped.Clear();
             foreach (var (name, e) in _entries)
                 if (e.Page == page) _dropped.Add(name);
@@ -153,6 +153,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         return live < LiveShare * page.Size * page.Height;
     }
 
+    /// <summary>A page made for this very scene: it stays, however little of it is filled yet.</summary>
+    private bool OwnBatch(AtlasPage page, SceneArt art) => page.Batch == _batch && _batchScene == art.Scene;
+
     private static long BlockArea(Rectangle source) =>
         (long)(source.Width + 2 * ArtLibrary.Border) * (source.Height + 2 * ArtLibrary.Border);
 
@@ -175,7 +178,7 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         NeededScales(art);
         var survives = new HashSet<AtlasPage>();
         foreach (var page in _pages)
-            if (!Frees(page, art.InUse)) survives.Add(page);
+            if (OwnBatch(page, art) || !Frees(page, art.InUse)) survives.Add(page);
         var scales = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var (name, e) in _entries)
             if (e.Region != null && survives.Contains(e.PageAfterChange)) scales[name] = e.ScaleAfterChange;
@@ -186,8 +189,9 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
     /// Starts the pages of a new scene's preparation: drawings placed from now on go on new pages, not into the
     /// gaps of pages the scene change may free. Smaller rasters made for a scene no longer coming are let go.
     /// </summary>
-    public void BeginBatch()
+    public void BeginBatch(int scene)
     {
+        _batchScene = scene;
         // A page made for the last batch that it never put anything on is as good as a freed one.
         for (int i = _pages.Count - 1; i >= 0; i--)
             if (_pages[i].Batch == _batch && _pages[i].PlacedArea == 0)
@@ -358,14 +362,15 @@ public sealed class SvgAtlas : IAtlasPages, IDisposable
         bool resize = making != PageMaking.Not && AtlasPage.Resizable;
         int spare = ChooseSpare(height, loose: making == PageMaking.Now, resize);
         bool fresh = spare < 0 || (resize && _spare[spare].Height != height);
-        if (fresh && making == PageMaking.Wait && !PageMemory.Ready(4L * PageSize * height)) return (null, default);
+        long bytes = 4L * PageSize * height;
+        if (fresh && making == PageMaking.Wait && !PageMemory.Ready(bytes)) return (null, default);
         var page = spare >= 0 ? TakeSpare(spare, height, resize) : null;
-        if (page != null && fresh) MemoryTrim.PageTook();
+        if (page != null && fresh) MemoryTrim.PageTook(bytes);
         if (page == null)
         {
             if (making == PageMaking.Not) return (null, default);
             page = new AtlasPage(_device, PageSize, height, _batch);
-            MemoryTrim.PageTook();
+            MemoryTrim.PageTook(bytes);
             PagesMade++;
             if (making == PageMaking.Wait)
             {

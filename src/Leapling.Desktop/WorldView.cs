@@ -28,6 +28,15 @@ public readonly struct WorldView
         Background = background;
     }
 
+    private WorldView(in WorldView v, float artPixelsPerUnit)
+    {
+        this = v;
+        ArtPixelsPerUnit = artPixelsPerUnit;
+    }
+
+    /// <summary>The game's view with art rasterized at this many pixels per unit (what the scene's art is planned for).</summary>
+    public static WorldView ForArt(Game game, float artPixelsPerUnit) => new(Of(game, 1080), artPixelsPerUnit);
+
     /// <summary>The first camera on an active object, or a default view at the origin.</summary>
     public static WorldView Of(Game game, int viewHeight)
     {

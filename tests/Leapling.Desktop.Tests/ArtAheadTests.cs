@@ -16,7 +16,7 @@ public class ArtAheadTests
         public readonly Dictionary<string, float> Scales = new();
         public readonly List<string> Accepted = new();
         public int Batches;
-        public void BeginBatch() => Batches++;
+        public void BeginBatch(int scene) => Batches++;
         public Dictionary<string, float> ScalesAfterRelease(SceneArt art) => new(Scales);
 
         // Pages hold this many rasters each (none made yet: Room); a frame's log of what it did.

@@ -41,11 +41,14 @@ public class PageMemoryTests
         Assert.True(PageMemory.Ready(page));
         Assert.False(PageMemory.Ready(2 * page));   // more than was made ready: made again
         PageMemory.Settle();
-        Assert.True(PageMemory.Ready(page));
-        MemoryTrim.PageTook();
+        Assert.True(PageMemory.Ready(2 * page));
+        MemoryTrim.PageTook(page);
+        Assert.True(PageMemory.Ready(page));        // what a page left stays for the next
+        MemoryTrim.PageTook(page);
         Assert.False(PageMemory.Waiting);
+
         Assert.False(PageMemory.Ready(page));
         PageMemory.Settle();
-        MemoryTrim.PageTook();
+        PageMemory.Taken();
     }
 }
