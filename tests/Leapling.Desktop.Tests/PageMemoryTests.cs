@@ -1,6 +1,8 @@
 namespace Leapling.Desktop.Tests;
 
 /// <summary>Freed page textures taken again, memory made ready for pages, and rasters' pixels let go of.</summary>
+// Ready memory is one for the process, and every page a window test's host makes takes from it: not at the same time.
+[Collection("window")]
 public class PageMemoryTests
 {
     [Theory]

@@ -205,6 +205,24 @@ public class ProgramRunTests : IDisposable
         Assert.True(button.Red > 200 && button.Green is > 120 and < 200 && button.Blue < 120, $"the New Game button is not orange; {seen}");
     }
 
+    [Fact]
+    public void A_display_that_hangs_up_on_the_window_s_first_connection_still_gets_the_window()
+    {
+        // A busy X server now and then does; the window library would then draw off screen, unseen and too small.
+        var display = VirtualDisplay.Shared;
+        using var flaky = HangingUpDisplay.InFrontOf(Environment.GetEnvironmentVariable("DISPLAY"), hangUps: 1);
+        if (flaky == null || !display.How.StartsWith("Xvfb", StringComparison.Ordinal)) return;
+        string shot = Path.Combine(_dir, "title.png");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = flaky.Name, ["ALSOFT_DRIVERS"] = "null" };
+        var (code, err) = Run(env, "--scene", "0", "--frames", "3", "--screenshot", shot, "--screenshot-frame", "2", "--data-dir", _dir, "--content", Content);
+        Assert.True(code == 0, err);
+        using var png = SkiaSharp.SKBitmap.Decode(shot);
+        var corner = png.GetPixel(png.Width - 10, 10);
+        Assert.True((png.Width, png.Height) == (1920, 1080) && corner.Red + corner.Green + corner.Blue > 100, Seen(png, err));
+        Assert.Equal(1, flaky.HungUp);
+        Assert.Contains("hung up on the window's connection; trying again", err);
+    }
+
     /// <summary>What a CI log needs to tell a failed title screenshot's cause: its size, pixels, black bands, and the run's own words.</summary>
     private static string Seen(SkiaSharp.SKBitmap png, string err)
     {
