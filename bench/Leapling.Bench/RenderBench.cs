@@ -147,7 +147,8 @@ public static class RenderBench
         var batches = new List<double>(Rounds);
         TimeSpan cpuStart = default, cpuEnd = default;
         long allocStart = 0, allocEnd = 0, allocSeen = 0;
-        int allocFrames = 0, copyFrames = 0;
+        int allocFrames = 0, copyFrames = 0, artFrames = 0;
+        long artSeen = 0;
         long made = 0;
         var config = new HostConfig
         {
@@ -173,13 +174,19 @@ public static class RenderBench
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 // As in the headless benches, a frame that makes copies of templates (shots, bursts) builds objects
                 // and is counted apart from steady play.
-                long created = setup.Game.Registry.CreatedCount;
+                // Starting a timed sequence (a boss's hurt flash, a victory) makes its steps' object: an event too.
+                long created = setup.Game.Registry.CreatedCount + (setup.Game.Sequences.Started << 32);
+                // So is a frame that puts drawings into the atlas: with an empty art cache (a fresh machine) some
+                // come in play, and that is load work, not steady play.
+                long art = host.Atlas.Rasterizations + ((long)host.Atlas.PagesMade << 32);
                 if (drawn > Warmup && drawn <= Warmup + Rounds)
                 {
                     if (created != made) copyFrames++;
+                    else if (art != artSeen) artFrames++;
                     else if (allocated > allocSeen) allocFrames++;
                 }
                 made = created;
+                artSeen = art;
                 allocSeen = allocated;
                 if (drawn == Warmup)
                 {
@@ -209,9 +216,10 @@ public static class RenderBench
             Measure.Print("render.level.alloc_bytes_per_frame", (allocEnd - allocStart) / (double)measured);
             Measure.Print("render.level.alloc_frames", allocFrames);
             Measure.Print("render.level.copy_frames", copyFrames);
+            Measure.Print("render.level.art_frames", artFrames);
             // The same rule as the headless benches: an event (a stomp, the banner's first text) may allocate once,
             // a habit of allocating fails the run.
-            Measure.RequireSteady("render level", new Timing(0, 0, (allocEnd - allocStart) / (double)measured, allocFrames, Math.Max(1, measured - copyFrames)));
+            Measure.RequireSteady("render level", new Timing(0, 0, (allocEnd - allocStart) / (double)measured, allocFrames, Math.Max(1, measured - copyFrames - artFrames)));
         }
         // Overdraw: what the scene's quads and the clear would paint with nothing cut, what is painted, how much of it unblended.
         Measure.Print("render.level.pixels.unhidden_median", Median(unhidden));

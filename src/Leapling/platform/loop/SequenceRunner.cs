@@ -43,9 +43,13 @@ public sealed class SequenceRunner
         return n;
     }
 
+    /// <summary>Sequences started so far (a start makes its steps' object: benches count it as an event, not steady play).</summary>
+    public long Started { get; private set; }
+
     internal void Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
+        Started++;
         var obj = owner.Owner; // throws if destroyed
         if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"cannot start a sequence on inactive \"{obj.RawName}\"");
         // Listed before its first step runs, so a first step that deactivates or destroys its object ends it.
