@@ -28,15 +28,15 @@ public sealed partial class SceneRenderer
         if (s.Tile.X > 0)
         {
             float w = s.Tile.X * scale.X * appu, h = (s.Tile.Y > 0 ? s.Tile.Y : s.Size.Y) * scale.Y * appu;
-            return LayerPart.Worth(w, h) ? LayerPart.ColumnsOf(s.Art, (int)MathF.Round(w), (int)MathF.Round(h)) : null;
+            return LayerPart.Worth(w, h) ? LayerPart.ColumnsOf(s.Art, (int)Math.Round(w), (int)Math.Round(h)) : null;
         }
         if (s.Tile.Y > 0 || FindParallax(obj) is not { Factor: { X: 1f, Y: 1f } } parallax) return null;
-        int width = (int)MathF.Round(s.Size.X * scale.X * appu), height = (int)MathF.Round(s.Size.Y * scale.Y * appu);
+        int width = (int)Math.Round(s.Size.X * scale.X * appu), height = (int)Math.Round(s.Size.Y * scale.Y * appu);
         // Where it sits in the view is fixed: the camera's own position drops out.
         var pos = obj.Position;
-        float left = MathF.Round((pos.X - parallax.Origin.X + view.HalfWidth - s.Pivot.X * s.Size.X * scale.X) * appu);
-        float top = MathF.Round((parallax.Origin.Y - pos.Y + view.HalfHeight - (1f - s.Pivot.Y) * s.Size.Y * scale.Y) * appu);
-        int viewW = (int)MathF.Round(2f * view.HalfWidth * appu), viewH = (int)MathF.Round(2f * view.HalfHeight * appu);
+        float left = (float)Math.Round((pos.X - parallax.Origin.X + view.HalfWidth - s.Pivot.X * s.Size.X * scale.X) * appu);
+        float top = (float)Math.Round((parallax.Origin.Y - pos.Y + view.HalfHeight - (1f - s.Pivot.Y) * s.Size.Y * scale.Y) * appu);
+        int viewW = (int)Math.Round(2f * view.HalfWidth * appu), viewH = (int)Math.Round(2f * view.HalfHeight * appu);
         int x0 = Math.Clamp((int)-left, 0, width), x1 = Math.Clamp(viewW - (int)left, 0, width);
         int y0 = Math.Clamp((int)-top, 0, height), y1 = Math.Clamp(viewH - (int)top, 0, height);
         if (x1 - x0 > ArtLibrary.MaxPixels || y1 - y0 > ArtLibrary.MaxPixels || (long)(x1 - x0) * (y1 - y0) < MinBackdropPixels) return null;
@@ -80,8 +80,8 @@ public sealed partial class SceneRenderer
             top = at.Y - (1f - s.Pivot.Y) * h * ppu;
             if (exact)
             {
-                left = MathF.Round(left);
-                top = MathF.Round(top);
+                left = (float)Math.Round(left);
+                top = (float)Math.Round(top);
             }
         }
         else
@@ -93,12 +93,12 @@ public sealed partial class SceneRenderer
         for (int j = 0; j < ny; j++)
         {
             float y = top + j * height * ky;
-            int rows = Math.Min(height, (int)MathF.Round((h - j * th) / th * height));
+            int rows = Math.Min(height, (int)Math.Round((h - j * th) / th * height));
             if (rows <= 0 || y > viewHeight || y + rows * ky < 0) continue;
             for (int i = 0; i < nx; i++)
             {
                 float x = left + i * width * kx;
-                int columns = Math.Min(width, (int)MathF.Round((w - i * tw) / tw * width));
+                int columns = Math.Min(width, (int)Math.Round((w - i * tw) / tw * width));
                 if (columns <= 0 || x > viewWidth || x + columns * kx < 0) continue;
                 foreach (var part in parts)
                 {
@@ -124,8 +124,8 @@ public sealed partial class SceneRenderer
         int srcW = columns, srcH = rows;
         if (src.Width != width || src.Height != height)
         {
-            srcW = Math.Max(1, (int)MathF.Round((float)src.Width * columns / width));
-            srcH = Math.Max(1, (int)MathF.Round((float)src.Height * rows / height));
+            srcW = Math.Max(1, (int)Math.Round((float)src.Width * columns / width));
+            srcH = Math.Max(1, (int)Math.Round((float)src.Height * rows / height));
         }
         var scale = new Vector2(columns * kx / srcW, rows * ky / srcH);
         Add(region, new Rectangle(src.X, src.Y, srcW, srcH), at, Vector2.Zero, scale, 0f, SpriteEffects.None, tint, sprite);

@@ -18,6 +18,6 @@ public static class DetectionBox
         float k = carrier.Object.LocalScale.X;
         var center = new Vector2(b.Center.X - up.X * range * k, b.Center.Y - up.Y * range * k);
         var size = new Vector2(sizeFactor.X * b.Size.X, sizeFactor.Y * b.Size.Y);
-        return carrier.Game.Physics.BoxCast(center, size, 0f, new Vector2(-1, 0), 0f, playerLayer) != null;
+        return carrier.Game.Physics.SweepBox(center, size, 0f, new Vector2(-1, 0), 0f, playerLayer) != null;
     }
 }

@@ -116,7 +116,7 @@ public abstract class PlayerControllerBase : Behaviour
         Bounds b = box.Bounds;
         Vector2 size = b.Size;
         var probe = new Vector2(size.X / form.GroundWidthDivisor, size.Y);
-        return game.Physics.BoxCast(b.Center, probe, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
+        return game.Physics.SweepBox(b.Center, probe, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public class ShippedPitTests
         var box = new Vector2(1.2f, 1.4f);
         float top = camera.Owner.Position.Y + 2f;
         for (float x = pit.Min.X + 1f; x < pit.Max.X - 1f; x += 0.25f)
-            if (game.Physics.BoxCast(new Vector2(x, top), box, 0f, new Vector2(0f, -1f), top - pit.Max.Y, solid) == null)
+            if (game.Physics.SweepBox(new Vector2(x, top), box, 0f, new Vector2(0f, -1f), top - pit.Max.Y, solid) == null)
                 return x;
         throw new InvalidOperationException("no open column over the pit");
     }

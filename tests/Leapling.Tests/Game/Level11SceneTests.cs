@@ -58,7 +58,7 @@ public class Level11SceneTests
             foreach (float f in new[] { 0.2f, 0.5f, 0.8f })
             {
                 var under = new Vector2(rect.Min.X + f * rect.Size.X, rect.Min.Y - 0.15f);
-                Assert.True(game.Physics.BoxCast(under, new Vector2(0.05f, 0.05f), 0f, Vector2.Zero, 0f, ground) != null,
+                Assert.True(game.Physics.SweepBox(under, new Vector2(0.05f, 0.05f), 0f, Vector2.Zero, 0f, ground) != null,
                     $"{name} hangs over nothing at x = {under.X}");
             }
             foreach (var (platform, box) in platforms)

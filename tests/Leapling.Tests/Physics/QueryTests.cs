@@ -15,7 +15,7 @@ public class QueryTests
     {
         var b = player.Bounds;
         var size = narrowed ? new Vector2(b.Size.X / 1.25f, b.Size.Y) : b.Size;
-        return s.Physics.BoxCast(b.Center, size, 0f, new Vector2(0, -1), 0.1f, GroundMask) != null;
+        return s.Physics.SweepBox(b.Center, size, 0f, new Vector2(0, -1), 0.1f, GroundMask) != null;
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public class QueryTests
     public void A_box_cast_is_exact(float startX, float distance, bool hit, float hitDistance)
     {
         var s = Target(out var target);
-        var found = s.Physics.BoxCast(new Vector2(startX, 0), Vector2.One, new Vector2(1, 0), distance, GroundMask, out float d);
+        var found = s.Physics.SweepBox(new Vector2(startX, 0), Vector2.One, new Vector2(1, 0), distance, GroundMask, out float d);
         Assert.Equal(hit ? target : null, found);
         Assert.Equal(hitDistance, d, 1e-4f);
     }
@@ -86,7 +86,7 @@ public class QueryTests
     public void A_zero_distance_cast_is_an_overlap_test(float x, float y, bool hit)
     {
         var s = Target(out var target);
-        var found = s.Physics.BoxCast(new Vector2(x, y), Vector2.One, 0f, new Vector2(-1, 0), 0f, GroundMask);
+        var found = s.Physics.SweepBox(new Vector2(x, y), Vector2.One, 0f, new Vector2(-1, 0), 0f, GroundMask);
         Assert.Equal(hit ? target : null, found);
     }
 
@@ -97,9 +97,9 @@ public class QueryTests
         var far = s.Box("Far", 6.5f, 0f, 1f, 1f);
         var other = s.Box("OtherLayer", 1.5f, 0f, 0.2f, 1f, Layers.StompableEnemy);
         var dir = new Vector2(1, 0);
-        Assert.Same(near, s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, dir, 20f, GroundMask));
-        Assert.Same(other, s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, dir, 20f, LayerMask.Everything));
-        Assert.Same(far, s.Physics.BoxCast(new Vector2(4, 0), Vector2.One, 0f, dir, 20f, GroundMask));
+        Assert.Same(near, s.Physics.SweepBox(Vector2.Zero, Vector2.One, 0f, dir, 20f, GroundMask));
+        Assert.Same(other, s.Physics.SweepBox(Vector2.Zero, Vector2.One, 0f, dir, 20f, LayerMask.Everything));
+        Assert.Same(far, s.Physics.SweepBox(new Vector2(4, 0), Vector2.One, 0f, dir, 20f, GroundMask));
     }
 
     [Fact]
@@ -108,9 +108,9 @@ public class QueryTests
         var s = new PhysicsScene();
         var trigger = s.Box("Zone", 0f, 0f, 2f, 2f, Layers.EnemyTrigger, trigger: true);
         var mask = LayerMask.Of(Layers.EnemyTrigger);
-        Assert.Null(s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 0f, mask));
+        Assert.Null(s.Physics.SweepBox(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 0f, mask));
         s.Physics.QueriesHitTriggers = true;
-        Assert.Same(trigger, s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 0f, mask));
+        Assert.Same(trigger, s.Physics.SweepBox(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 0f, mask));
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class QueryTests
         var o = s.Game.CreateObject("Slope");
         o.Layer = Layers.Ground;
         var poly = o.Add(new PolygonCollider { Points = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(0, 2) } });
-        var found = s.Physics.BoxCast(new Vector2(x, y), new Vector2(0.2f, 0.2f), 0f, Vector2.UnitX, 0f, GroundMask);
+        var found = s.Physics.SweepBox(new Vector2(x, y), new Vector2(0.2f, 0.2f), 0f, Vector2.UnitX, 0f, GroundMask);
         Assert.Equal(hit ? poly : null, found);
     }
 
@@ -133,8 +133,8 @@ public class QueryTests
         var s = Target(out var target);
         s.Frames(1);
         target.Owner.Position = new Vector3(20, 0, 0);
-        Assert.Null(s.Physics.BoxCast(new Vector2(2.5f, 0), Vector2.One, 0f, Vector2.UnitX, 0f, GroundMask));
-        Assert.Same(target, s.Physics.BoxCast(new Vector2(20, 0), Vector2.One, 0f, Vector2.UnitX, 0f, GroundMask));
+        Assert.Null(s.Physics.SweepBox(new Vector2(2.5f, 0), Vector2.One, 0f, Vector2.UnitX, 0f, GroundMask));
+        Assert.Same(target, s.Physics.SweepBox(new Vector2(20, 0), Vector2.One, 0f, Vector2.UnitX, 0f, GroundMask));
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public class QueryTests
         var s = new PhysicsScene();
         s.Tiles(0, 0, "###.###"); // gap at x 3..4
         var down = new Vector2(0, -1);
-        Assert.Null(s.Physics.BoxCast(new Vector2(3.5f, 2), new Vector2(0.98f, 1), 0f, down, 5f, GroundMask));
-        Assert.NotNull(s.Physics.BoxCast(new Vector2(3.5f, 2), new Vector2(1.02f, 1), 0f, down, 5f, GroundMask));
+        Assert.Null(s.Physics.SweepBox(new Vector2(3.5f, 2), new Vector2(0.98f, 1), 0f, down, 5f, GroundMask));
+        Assert.NotNull(s.Physics.SweepBox(new Vector2(3.5f, 2), new Vector2(1.02f, 1), 0f, down, 5f, GroundMask));
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class QueryTests
         var s = new PhysicsScene();
         s.Tiles(0, 0, "##.##", "#####");
         s.Box("Wall", 10f, 0f, 1f, 3f);
-        s.Physics.BoxCast(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 2f, GroundMask);
+        s.Physics.SweepBox(Vector2.Zero, Vector2.One, 0f, Vector2.UnitX, 2f, GroundMask);
         Assert.Single(s.Physics.DebugQueries);
         Assert.True(s.Physics.DebugQueries[0].Hit);
         s.Frames(1);

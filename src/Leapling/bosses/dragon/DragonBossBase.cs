@@ -60,7 +60,7 @@ public abstract class DragonBossBase : Behaviour
     public bool isGrounded()
     {
         Bounds b = GroundCollider.Bounds;
-        return Game.Physics.BoxCast(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
+        return Game.Physics.SweepBox(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
     }
 
     /// <summary>

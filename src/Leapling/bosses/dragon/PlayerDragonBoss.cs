@@ -47,7 +47,7 @@ public sealed class PlayerDragonBoss : BossPlayerBase
     public bool isDragonGrounded()
     {
         Bounds b = compCollider.Bounds;
-        return Game.Physics.BoxCast(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
+        return Game.Physics.SweepBox(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
     }
 
     protected internal override void TriggerEnter(Collider other)

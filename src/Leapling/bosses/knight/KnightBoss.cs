@@ -48,7 +48,7 @@ public sealed class KnightBoss : Behaviour
     public bool PlayerInSight()
     {
         var (center, size) = AttackBox();
-        var hit = Game.Physics.BoxCast(center, size, 0f, new Vector2(-1f, 0f), 0f, playerLayer);
+        var hit = Game.Physics.SweepBox(center, size, 0f, new Vector2(-1f, 0f), 0f, playerLayer);
         if (hit != null) playerDamage = hit.Owner.GetComponent<PlayerKnightBoss>();
         return hit != null;
     }

@@ -68,6 +68,6 @@ public sealed class KnightBossPatrol : AnimatedPatrolBase
     public static bool IsGrounded(Game game, Collider knight, LayerMask groundLayer)
     {
         Bounds b = knight.Bounds;
-        return game.Physics.BoxCast(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
+        return game.Physics.SweepBox(b.Center, b.Size, 0f, new Vector2(0f, -1f), GroundProbe, groundLayer) != null;
     }
 }

@@ -83,11 +83,11 @@ public sealed class PhysicsWorld
     /// sweep that moves it into what it touches (the ground test's 0.1 down) hits at distance 0.
     /// The angle must be 0 (boxes do not turn); other values are ignored. Ties go to the older collider.
     /// </summary>
-    public Collider? BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, LayerMask mask)
-        => BoxCast(center, size, direction, distance, mask, out _);
+    public Collider? SweepBox(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, LayerMask mask)
+        => SweepBox(center, size, direction, distance, mask, out _);
 
-    /// <summary>As the other BoxCast, also telling how far the box went before the hit.</summary>
-    public Collider? BoxCast(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
+    /// <summary>As the other SweepBox, also telling how far the box went before the hit.</summary>
+    public Collider? SweepBox(Vector2 center, Vector2 size, Vector2 direction, float distance, LayerMask mask, out float hitDistance)
     {
         hitDistance = -1f;
         var box = new Bounds(center, new Vector2(Math.Abs(size.X), Math.Abs(size.Y)) * 0.5f);
