@@ -58,7 +58,7 @@ public class SceneLayoutTests
             var splash = drip.Children.FirstOrDefault(c => c.Name == "Splash");
             if (splash == null || !drip.Children.Any(c => c.Name == "Drop")) continue;
             var at = new Vector2(splash.Position.X, drip.Position.Y);
-            var hit = game.Physics.SweepBox(at, new Vector2(0.1f, 0.1f), -Vector2.UnitY, 30f, ground, out float distance);
+            var hit = game.Physics.SweepBox(at, new Vector2(0.1f, 0.1f), new Vector2(0f, -1f), 30f, ground, out float distance);
             Assert.True(hit != null, $"{drip.Name} drips into nothing at x {at.X}");
             float top = at.Y - 0.05f - distance;
             Assert.True(Math.Abs(splash.Position.Y - top) < 0.05f,
